@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text;
+
+namespace CarrierDrop.Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    Debug = 0,
+    Info = 1,
+    Warning = 2,
+    Error = 3,
+}
+
+/// <summary>One line written to the log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message, DateTime Time);
+
+/// <summary>
+/// The engine's log. Lines go to the host's sinks (a file under the data directory, standard error from
+/// warnings up) and are kept in memory so tests and tools can read what was written.
+/// </summary>
+public sealed class Logger
+{
+    private readonly List<LogLine> _captured = new();
+    private readonly object _fileLock = new();
+    private StreamWriter? _file;
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+
+    /// <summary>Lines at or above this level are also written to standard error.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
+    /// <summary>Whether lines go to standard error at all (tests switch this off).</summary>
+    public bool WriteToConsole { get; set; } = true;
+
+    /// <summary>How many lines are kept in memory; the oldest go first.</summary>
+    public int CaptureLimit { get; set; } = 10_000;
+
+    /// <summary>Every line kept in memory, oldest first.</summary>
+    public IReadOnlyList<LogLine> Captured => _captured;
+
+    /// <summary>Called for every line that passes the level filter.</summary>
+    public event Action<LogLine>? LineWritten;
+
+    /// <summary>Writes lines to a file as well (the folder is created).</summary>
+    public void OpenFile(string path)
+    {
+        lock (_fileLock)
+        {
+            _file?.Dispose();
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    /// <summary>Stops writing to the file.</summary>
+    public void CloseFile()
+    {
+        lock (_fileLock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Writes one line at the given level.</summary>
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
+        var line = new LogLine(level, message, DateTime.Now);
+        if (_captured.Count >= CaptureLimit)
+        {
+            _captured.RemoveRange(0, Math.Max(1, CaptureLimit / 10));
+        }
+
+        _captured.Add(line);
+        var text = Format(line);
+        lock (_fileLock)
+        {
+            _file?.WriteLine(text);
+        }
+
+        if (WriteToConsole && level >= ConsoleLevel)
+        {
+            Console.Error.WriteLine(text);
+        }
+
+        LineWritten?.Invoke(line);
+    }
+
+    /// <summary>True when a line at the level contains the text.</summary>
+    public bool Contains(LogLevel level, string text)
+    {
+        foreach (var line in _captured)
+        {
+            if (line.Level == level && line.Message.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The captured lines at exactly this level.</summary>
+    public List<string> LinesAt(LogLevel level)
+    {
+        var result = new List<string>();
+        foreach (var line in _captured)
+        {
+            if (line.Level == level)
+            {
+                result.Add(line.Message);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>Forgets the captured lines.</summary>
+    public void ClearCaptured() => _captured.Clear();
+
+    /// <summary>The text form of a line as it appears in the file.</summary>
+    public static string Format(LogLine line)
+    {
+        var tag = line.Level switch
+        {
+            LogLevel.Debug => "DEBUG",
+            LogLevel.Info => "INFO",
+            LogLevel.Warning => "WARN",
+            _ => "ERROR",
+        };
+        return line.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + tag + " " + line.Message;
+    }
+
+    /// <summary>Parses a level name as given on a command line.</summary>
+    public static bool TryParseLevel(string text, out LogLevel level)
+    {
+        switch (text.Trim().ToLowerInvariant())
+        {
+            case "debug": level = LogLevel.Debug; return true;
+            case "info": level = LogLevel.Info; return true;
+            case "warning":
+            case "warn": level = LogLevel.Warning; return true;
+            case "error": level = LogLevel.Error; return true;
+            default: level = LogLevel.Info; return false;
+        }
+    }
+}
+
+/// <summary>The static front door to the current host's logger.</summary>
+public static class Log
+{
+    private static Logger _fallback = new();
+
+    /// <summary>The logger in use: the current host's, or a stand-alone one before any host exists.</summary>
+    public static Logger Current => EngineHost.CurrentOrNull?.Logger ?? _fallback;
+
+    internal static void ResetFallback() => _fallback = new Logger();
+
+    public static void Debug(string message) => Current.Write(LogLevel.Debug, message);
+
+    public static void Info(string message) => Current.Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Current.Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Current.Write(LogLevel.Error, message);
+}

@@ -238,6 +238,8 @@ public sealed class SceneObject
             lifecycle.OnObjectDeactivated(this);
         }
 
+        Transform.OnActiveInHierarchyChanged();
+
         // Children may be added or removed by the steps above; walk a snapshot.
         var count = Transform.ChildCount;
         if (count == 0)

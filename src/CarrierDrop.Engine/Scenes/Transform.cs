@@ -317,6 +317,12 @@ public class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        OnParentChangedInternal();
+    }
+
+    /// <summary>Called when the object became active or inactive in the hierarchy.</summary>
+    internal virtual void OnActiveInHierarchyChanged()
+    {
     }
 
     /// <summary>Called after the parent changed, before the world placement is restored.</summary>

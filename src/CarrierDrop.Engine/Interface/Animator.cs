@@ -276,6 +276,7 @@ public sealed class Animator : Component
             return;
         }
 
+        _time = _current.Clip.Length;
         IsPlaying = false;
         StateFinished?.Invoke(_current.Name);
     }

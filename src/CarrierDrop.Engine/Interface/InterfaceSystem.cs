@@ -26,6 +26,7 @@ public sealed class InterfaceSystem
     private int _groupCount;
     private int _layoutClock;
     private bool _inLayout;
+    private int _layoutDepth;
     private bool _hoverStale = true;
     private Vector2 _lastMousePosition;
     private ITextMeasurer _measurer = GlyphWidthModel.Instance;
@@ -231,15 +232,32 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>A child of a layout group changed size outside a layout pass.</summary>
+    internal void ChildResized(RectTransform child)
+    {
+        if (_layoutDepth == 0)
+        {
+            MarkLayoutForRebuild(child);
+        }
+    }
+
     private static bool HasController(RectTransform rect) =>
         rect.LayoutGroup is { IsActiveAndEnabled: true } || rect.Fitter is { IsActiveAndEnabled: true };
 
     private void Rebuild(RectTransform root)
     {
-        Calculate(root, 0);
-        Control(root, 0);
-        Calculate(root, 1);
-        Control(root, 1);
+        _layoutDepth++;
+        try
+        {
+            Calculate(root, 0);
+            Control(root, 0);
+            Calculate(root, 1);
+            Control(root, 1);
+        }
+        finally
+        {
+            _layoutDepth--;
+        }
     }
 
     // Sizes are worked out bottom up: children before parents.

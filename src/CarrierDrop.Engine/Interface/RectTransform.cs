@@ -350,9 +350,16 @@ public class RectTransform : Transform
         _geometryDirty = true;
         SizeVersion++;
         MarkWorldDirty();
+        var ui = EngineHost.CurrentOrNull?.Interface;
         if (LayoutGroup is not null)
         {
-            EngineHost.CurrentOrNull?.Interface.QueueLayout(this);
+            ui?.QueueLayout(this);
+        }
+
+        if (Parent is RectTransform { LayoutGroup: not null })
+        {
+            // A child the game resized may change its parent's layout (layouts resizing it do not count).
+            ui?.ChildResized(this);
         }
 
         for (var i = 0; i < ChildCount; i++)

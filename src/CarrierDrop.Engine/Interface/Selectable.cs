@@ -17,6 +17,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     private bool _interactable = true;
     private Graphic? _targetGraphic;
+    private bool _targetChosen;
     private bool _useColorTint = true;
     private int _pointersInside;
     private bool _pointerDown;
@@ -59,6 +60,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
             }
 
             _targetGraphic = value;
+            _targetChosen = true;
             RefreshState();
         }
     }
@@ -155,6 +157,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private void ApplyTint()
     {
+        if (_targetGraphic is null && !_targetChosen)
+        {
+            // The graphic may have been added after the control.
+            _targetGraphic = GetComponent<Graphic>();
+        }
+
         if (_targetGraphic is null || !_useColorTint)
         {
             return;

@@ -128,7 +128,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised when playback starts.</summary>
     public event Action<VideoPlayer>? Started;
 
-    /// <summary>Gets the clip ready: the texture and its first frame now, the prepared report on a later frame.</summary>
+    /// <summary>
+    /// Gets the clip ready: the texture and the current frame now, the prepared report on a later frame (again
+    /// when the clip was already prepared, so a panel shown a second time hears it too).
+    /// </summary>
     public void Prepare()
     {
         if (_clip is null)

@@ -179,6 +179,14 @@ public sealed class LayoutTests : InterfaceTestBase
         SceneObject.DestroyImmediate(first.SceneObject);
         Step();
         Assert.Equal((240f, 340f), Span(second));
+
+        // A child the game resizes (the row does not size them here) moves the ones after it.
+        var third = Box("third", row, Vector2.Zero, new Vector2(100, 10));
+        Step();
+        Assert.Equal((340f, 440f), Span(third));
+        second.SizeDelta = new Vector2(50, 10);
+        Step();
+        Assert.Equal((290f, 390f), Span(third));
     }
 
     [Fact]

@@ -204,6 +204,26 @@ public sealed class PointerEventTests : InterfaceTestBase
     }
 
     [Fact]
+    public void A_cancelled_or_vanished_touch_lets_go_without_a_click()
+    {
+        var target = Box("t", Root, Vector2.Zero, new Vector2(200, 200));
+        target.SceneObject.AddComponent<Image>();
+        target.SceneObject.AddComponent<PointerProbe>().Journal = _journal;
+
+        Press(Middle, 1);
+        Host.Input.Cancel(1);
+        Step();
+        Assert.Equal(new[] { "t:enter", "t:down", "t:up", "t:exit" }, _journal);
+
+        _journal.Clear();
+        Press(Middle, 2);
+        Host.Input.Reset();
+        Step();
+        Assert.Equal(new[] { "t:enter", "t:down", "t:up", "t:exit" }, _journal);
+        Assert.False(Ui.IsPointerOverInterface(2));
+    }
+
+    [Fact]
     public void A_drag_begins_past_the_threshold_and_ends_on_release()
     {
         var target = Box("target", Root, Vector2.Zero, new Vector2(400, 400));

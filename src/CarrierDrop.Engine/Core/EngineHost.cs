@@ -170,7 +170,8 @@ public sealed class EngineHost : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: input, finished scene loads, starts,
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: input, due service answers and
+    /// notifications, finished scene loads, starts,
     /// fixed physics steps with their reports, frame steps, routines, tweens, late frame steps, cameras, drawing,
     /// end-of-frame routines, destructions, and store writes.
     /// </summary>

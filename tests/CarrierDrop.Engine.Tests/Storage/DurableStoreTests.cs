@@ -157,6 +157,43 @@ public sealed class DurableStoreTests : IDisposable
     }
 
     [Fact]
+    public void TheErrorLineReachesTheLogFileInTheDataFolder()
+    {
+        File.WriteAllText(_folder.File("save.json"), "{oops");
+        string logged;
+        using (var host = EngineHost.CreateHeadless(_folder.Path))
+        {
+            Assert.Contains("save.json.corrupt-", host.Logger.Captured[^1].Message, StringComparison.Ordinal);
+        }
+
+        using (var stream = new FileStream(Path.Combine(_folder.Path, "logs", "carrier-drop.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        using (var reader = new StreamReader(stream))
+        {
+            logged = reader.ReadToEnd();
+        }
+
+        Assert.Matches(@"\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}\.\d{3} ERROR The save file '.*save\.json' is damaged", logged);
+    }
+
+    [Fact]
+    public void AFullDiskUnderTheLogFileDoesNotTurnAnErrorLineIntoACrash()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var logger = new Logger { WriteToConsole = false };
+        logger.OpenFile("/dev/full");
+
+        logger.Error("the save file could not be written");
+        logger.Error("and again");
+
+        Assert.False(logger.IsWritingFile);
+        Assert.Equal(2, logger.LinesAt(LogLevel.Error).Count);
+    }
+
+    [Fact]
     public void WithoutADataFolderNothingIsWritten()
     {
         using var host = EngineHost.CreateHeadless();

@@ -152,7 +152,7 @@ public sealed class Sequence : Tween
         }
 
         tween.Parent = this;
-        Engine.OnNested(tween);
+        Engine.OnNested();
         if (prepend)
         {
             ShiftAll(tween.Span);

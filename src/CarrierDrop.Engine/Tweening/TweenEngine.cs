@@ -40,9 +40,8 @@ public sealed class TweenEngine
     }
 
     /// <summary>A top-level tween went into a sequence: the sequence drives it from now on.</summary>
-    internal void OnNested(Tween tween)
+    internal void OnNested()
     {
-        _ = tween;
         ActiveCount--;
         _needsCompaction = true;
     }

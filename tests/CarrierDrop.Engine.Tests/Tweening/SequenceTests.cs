@@ -182,4 +182,39 @@ public class SequenceTests : TweenFixture
         Assert.NotEqual(second, twice.ParentSequence);
         Assert.Equal(3, Host.Logger.LinesAt(LogLevel.Warning).Count);
     }
+
+    [Fact]
+    public void Restart_rewinds_the_parts_and_plays_the_callbacks_again()
+    {
+        var seq = Tween.Sequence().Append(Part(0, 0.5f)).Append(Part(1, 0.5f)).InsertCallback(0.25f, Mark("call"));
+        Frames(3);
+        seq.Restart();
+        Assert.Equal((0f, 0f), (_v[0], _v[1]));
+        Frames(4);
+        Assert.Equal((1f, 1f), (_v[0], _v[1]));
+        Assert.Equal(["call", "call"], Events);
+    }
+
+    [Fact]
+    public void A_killed_part_sits_out_while_the_rest_plays_on()
+    {
+        var skipped = Part(1, 0.5f).OnKill(Mark("part kill"));
+        var seq = Tween.Sequence().Append(Part(0, 0.5f)).Append(skipped).Append(Part(2, 0.5f));
+        Frames(1);
+        skipped.Kill();
+        Frames(5);
+        Assert.Equal((1f, 0f, 1f), (_v[0], _v[1], _v[2]));
+        Assert.Equal(["part kill"], Events);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
+    public void A_real_time_sequence_drives_its_parts_while_game_time_stands_still()
+    {
+        Tween.Sequence().Append(Part(0, 0.5f)).AppendCallback(Mark("done")).SetRealTime();
+        Host.Time.TimeScale = 0f;
+        Frames(2);
+        Assert.Equal(1f, _v[0]);
+        Assert.Equal(["done"], Events);
+    }
 }

@@ -295,4 +295,18 @@ public class TweenTimingTests : TweenFixture
         Assert.Equal(["bad killed"], Events);
         Assert.True(lenient.Logger.Contains(LogLevel.Error, "bad setter"));
     }
+
+    [Fact]
+    public void A_curve_eases_over_progress_0_to_1()
+    {
+        Tween.To(() => _x, v => _x = v, 10f, 1f).SetEase(Curve.EaseInOut(0f, 0f, 1f, 1f));
+        Frames(1);
+        Assert.Equal(1.5625f, _x, 1e-4f);
+
+        // A curve that ends above 1 overshoots the end value on purpose.
+        float y = 0;
+        Tween.To(() => y, v => y = v, 1f, 0.5f).SetEase(Curve.Linear(0f, 0f, 1f, 2f));
+        Frames(2);
+        Assert.Equal(2f, y, 1e-5f);
+    }
 }

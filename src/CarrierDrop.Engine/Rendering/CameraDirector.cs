@@ -152,9 +152,16 @@ public sealed class CameraDirector : Component
             }
         }
 
-        if (best != previous)
+        if (best != previous && LiveCameraChanged is not null)
         {
-            LiveCameraChanged?.Invoke(previous, best);
+            try
+            {
+                LiveCameraChanged(previous, best);
+            }
+            catch (Exception e)
+            {
+                RenderWorld.ReportFault(this, nameof(LiveCameraChanged), e);
+            }
         }
     }
 

@@ -74,6 +74,15 @@ public static class PictureRasterizer
                 continue;
             }
 
+            if (a >= 1f)
+            {
+                rgba[i] = ToByte(buffer[i]);
+                rgba[i + 1] = ToByte(buffer[i + 1]);
+                rgba[i + 2] = ToByte(buffer[i + 2]);
+                rgba[i + 3] = 255;
+                continue;
+            }
+
             var inv = 1f / a;
             rgba[i] = ToByte(buffer[i] * inv);
             rgba[i + 1] = ToByte(buffer[i + 1] * inv);
@@ -90,7 +99,11 @@ public static class PictureRasterizer
         return prepared.Distance(point);
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
+    private static byte ToByte(float v) => v <= 0f ? (byte)0 : (v >= 1f ? (byte)255 : (byte)((v * 255f) + 0.5f));
+
+    // Pixels are visited in square tiles: one distance at a tile's centre tells whether the whole tile lies
+    // inside or outside the edge ramp, so only tiles along an edge need a distance per pixel.
+    private const int Tile = 8;
 
     private static void Draw(PictureShape shape, float[] buffer, int w, int h)
     {
@@ -103,49 +116,137 @@ public static class PictureRasterizer
         var y0 = Math.Max(0, (int)MathF.Floor(prepared.Min.Y - pad));
         var x1 = Math.Min(w - 1, (int)MathF.Ceiling(prepared.Max.X + pad));
         var y1 = Math.Min(h - 1, (int)MathF.Ceiling(prepared.Max.Y + pad));
-        var paint = shape.Paint;
-        var solid = paint.Kind == PicturePaintKind.Solid;
-        var solidColor = paint.ColorA;
-        for (var y = y0; y <= y1; y++)
+        var sampler = new PaintSampler(shape.Paint);
+        var solid = shape.Paint.Kind == PicturePaintKind.Solid;
+        var solidColor = shape.Paint.ColorA;
+
+        // The tile distance changes by at most the distance moved.
+        var reach = ((Tile - 1) * 0.5f * MathF.Sqrt(2f)) + halfRamp;
+        for (var ty = y0; ty <= y1; ty += Tile)
         {
-            var row = y * w * 4;
-            for (var x = x0; x <= x1; x++)
+            var tyEnd = Math.Min(ty + Tile - 1, y1);
+            for (var tx = x0; tx <= x1; tx += Tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = prepared.Distance(p);
-                if (d >= halfRamp)
+                var txEnd = Math.Min(tx + Tile - 1, x1);
+                var dc = prepared.TileDistance(new Vector2(tx + (Tile * 0.5f), ty + (Tile * 0.5f)));
+                if (dc > reach)
                 {
                     continue;
                 }
 
-                float coverage;
-                if (d <= -halfRamp)
+                if (dc < -reach)
                 {
-                    coverage = 1f;
+                    FillTile(buffer, w, tx, txEnd, ty, tyEnd, solid, solidColor, sampler);
+                    continue;
                 }
-                else
+
+                for (var y = ty; y <= tyEnd; y++)
                 {
-                    coverage = 0.5f - (d / ramp);
-                    if (soft)
+                    var row = y * w * 4;
+                    for (var x = tx; x <= txEnd; x++)
                     {
-                        coverage = coverage * coverage * (3f - (2f * coverage));
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        var d = prepared.Distance(p);
+                        if (d >= halfRamp)
+                        {
+                            continue;
+                        }
+
+                        var coverage = 1f;
+                        if (d > -halfRamp)
+                        {
+                            coverage = 0.5f - (d / ramp);
+                            if (soft)
+                            {
+                                coverage = coverage * coverage * (3f - (2f * coverage));
+                            }
+                        }
+
+                        var c = solid ? solidColor : sampler.At(p);
+                        Blend(buffer, row + (x * 4), c, c.A * coverage);
                     }
                 }
+            }
+        }
+    }
 
-                var c = solid ? solidColor : paint.At(p);
-                var a = Math.Clamp(c.A, 0f, 1f) * coverage;
-                if (a <= 0f)
+    // A tile wholly inside the shape: no distances, and a plain copy for opaque solid colours.
+    private static void FillTile(float[] buffer, int w, int x0, int x1, int y0, int y1, bool solid, Color color, in PaintSampler sampler)
+    {
+        var opaque = solid && color.A >= 1f;
+        for (var y = y0; y <= y1; y++)
+        {
+            var i = ((y * w) + x0) * 4;
+            for (var x = x0; x <= x1; x++, i += 4)
+            {
+                if (opaque)
                 {
+                    buffer[i] = color.R;
+                    buffer[i + 1] = color.G;
+                    buffer[i + 2] = color.B;
+                    buffer[i + 3] = 1f;
                     continue;
                 }
 
-                var i = row + (x * 4);
-                var keep = 1f - a;
-                buffer[i] = (c.R * a) + (buffer[i] * keep);
-                buffer[i + 1] = (c.G * a) + (buffer[i + 1] * keep);
-                buffer[i + 2] = (c.B * a) + (buffer[i + 2] * keep);
-                buffer[i + 3] = a + (buffer[i + 3] * keep);
+                var c = solid ? color : sampler.At(new Vector2(x + 0.5f, y + 0.5f));
+                Blend(buffer, i, c, c.A);
             }
+        }
+    }
+
+    private static void Blend(float[] buffer, int i, Color c, float a)
+    {
+        if (a <= 0f)
+        {
+            return;
+        }
+
+        if (a >= 1f)
+        {
+            buffer[i] = c.R;
+            buffer[i + 1] = c.G;
+            buffer[i + 2] = c.B;
+            buffer[i + 3] = 1f;
+            return;
+        }
+
+        var keep = 1f - a;
+        buffer[i] = (c.R * a) + (buffer[i] * keep);
+        buffer[i + 1] = (c.G * a) + (buffer[i + 1] * keep);
+        buffer[i + 2] = (c.B * a) + (buffer[i + 2] * keep);
+        buffer[i + 3] = a + (buffer[i + 3] * keep);
+    }
+
+    /// <summary>A paint with its blend worked out once: t is linear in the point, or its distance from a centre.</summary>
+    private readonly struct PaintSampler
+    {
+        private readonly Vector4 _a;
+        private readonly Vector4 _delta;
+        private readonly Vector2 _gradient;
+        private readonly float _offset;
+        private readonly Vector2 _center;
+        private readonly float _inverseRadius;
+        private readonly bool _radial;
+
+        public PaintSampler(PicturePaint paint)
+        {
+            _a = paint.ColorA.ToVector4();
+            _delta = paint.ColorB.ToVector4() - _a;
+            _radial = paint.Kind == PicturePaintKind.Radial;
+            _center = paint.From;
+            _inverseRadius = paint.Radius > 0 ? 1f / paint.Radius : 1e9f;
+            var d = paint.To - paint.From;
+            var l = d.LengthSquared();
+            _gradient = paint.Kind == PicturePaintKind.Linear && l > 1e-12f ? d / l : Vector2.Zero;
+            _offset = -Vector2.Dot(paint.From, _gradient);
+        }
+
+        public Color At(Vector2 p)
+        {
+            var t = _radial ? Vector2.Distance(p, _center) * _inverseRadius : Vector2.Dot(p, _gradient) + _offset;
+            t = t < 0f ? 0f : (t > 1f ? 1f : t);
+            var v = _a + (_delta * t);
+            return new Color(v.X, v.Y, v.Z, v.W);
         }
     }
 
@@ -216,6 +317,22 @@ public static class PictureRasterizer
         }
 
         public Vector2 Min { get; }
+
+        /// <summary>
+        /// A distance that never changes faster than the point moves, with the sign of <see cref="Distance"/>:
+        /// the same, except for ellipses with two radii, whose close estimate can change faster away from the
+        /// edge and which use the scaled circle instead.
+        /// </summary>
+        public float TileDistance(Vector2 p)
+        {
+            if (_kind != PictureShapeKind.Ellipse || _half.X == _half.Y || _half.X <= 1e-6f || _half.Y <= 1e-6f)
+            {
+                return Distance(p);
+            }
+
+            var d = (((p - _center) / _half).Length() - 1f) * MathF.Min(_half.X, _half.Y);
+            return _stroke > 0 ? MathF.Abs(d) - (_stroke * 0.5f) : d;
+        }
 
         public Vector2 Max { get; }
 

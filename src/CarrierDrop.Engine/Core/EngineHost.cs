@@ -48,8 +48,16 @@ public sealed class EngineHost : IDisposable
         Logger = new Logger { MinimumLevel = options.LogLevel, WriteToConsole = options.LogToConsole };
         if (options.DataDirectory is not null)
         {
-            Directory.CreateDirectory(options.DataDirectory);
-            Logger.OpenFile(Path.Combine(options.DataDirectory, "logs", "carrier-drop.log"));
+            try
+            {
+                Directory.CreateDirectory(options.DataDirectory);
+                Logger.OpenFile(Path.Combine(options.DataDirectory, "logs", "carrier-drop.log"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The stores report their own failures and keep their values in memory; the game still runs.
+                Logger.Error($"The data folder '{options.DataDirectory}' cannot be used ({e.Message}); nothing will be kept after quitting.");
+            }
         }
 
         RethrowComponentExceptions = options.RethrowComponentExceptions;
@@ -162,7 +170,8 @@ public sealed class EngineHost : IDisposable
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>
-    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: input, finished scene loads, starts,
+    /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: input, due service answers and
+    /// notifications, finished scene loads, starts,
     /// fixed physics steps with their reports, frame steps, routines, tweens, late frame steps, cameras, drawing,
     /// end-of-frame routines, destructions, and store writes.
     /// </summary>
@@ -175,6 +184,7 @@ public sealed class EngineHost : IDisposable
             Time.Advance(realDeltaSeconds);
             Backend?.PollEvents(this);
             Input.BeginFrame();
+            Services.Update();
             Scenes.CompletePending();
             Lifecycle.RunStarts();
             Interface.ProcessInput();

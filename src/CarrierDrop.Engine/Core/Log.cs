@@ -67,8 +67,24 @@ public sealed class Logger
     {
         lock (_fileLock)
         {
-            _file?.Dispose();
-            _file = null;
+            DropFile();
+        }
+    }
+
+    /// <summary>True while lines also go to a file.</summary>
+    public bool IsWritingFile => _file is not null;
+
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // What could not be flushed is lost; the lines are still captured in memory.
         }
     }
 
@@ -96,14 +112,32 @@ public sealed class Logger
 
         _captured.Add(line);
         var text = Format(line);
+        string? fileFailure = null;
         lock (_fileLock)
         {
-            _file?.WriteLine(text);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine(text);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full or vanished disk must not turn a log line into a crash: stop writing the file.
+                    fileFailure = e.Message;
+                    DropFile();
+                }
+            }
         }
 
         if (WriteToConsole && level >= ConsoleLevel)
         {
             Console.Error.WriteLine(text);
+        }
+
+        if (fileFailure is not null && WriteToConsole)
+        {
+            Console.Error.WriteLine("The log file can no longer be written (" + fileFailure + "); logging goes on in memory and to standard error.");
         }
 
         LineWritten?.Invoke(line);

@@ -1,0 +1,46 @@
+namespace CarrierDrop.Engine;
+
+/// <summary>The answer to a review-flow request, handed back to launch the flow.</summary>
+public sealed class ReviewFlow
+{
+    public ReviewFlow(string description) => Description = description;
+
+    /// <summary>What the platform said about the flow (for logs).</summary>
+    public string Description { get; }
+}
+
+/// <summary>
+/// The store's in-app review: request a flow, then launch it with the request's answer. Both finish on a later
+/// frame, on the main thread, through their callbacks.
+/// </summary>
+public interface IInAppReview
+{
+    /// <summary>Asks for a review flow; later <paramref name="onReady"/> gets it, or <paramref name="onError"/> gets the error text.</summary>
+    void RequestReviewFlow(Action<ReviewFlow> onReady, Action<string> onError);
+
+    /// <summary>Shows the flow; later <paramref name="onCompleted"/> runs (the outcome is the platform's), or <paramref name="onError"/> with the error text.</summary>
+    void LaunchReviewFlow(ReviewFlow flow, Action onCompleted, Action<string>? onError = null);
+}
+
+/// <summary>The desktop has no store to rate in: requests and launches succeed on the next frame and nothing opens.</summary>
+public sealed class DesktopInAppReview : IInAppReview, IPerFrameService
+{
+    private readonly DeferredCalls _calls = new();
+
+    public void RequestReviewFlow(Action<ReviewFlow> onReady, Action<string> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onReady);
+        Log.Debug("In-app review requested (the desktop answers with an empty flow).");
+        _calls.Post(() => onReady(new ReviewFlow("desktop")));
+    }
+
+    public void LaunchReviewFlow(ReviewFlow flow, Action onCompleted, Action<string>? onError = null)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        ArgumentNullException.ThrowIfNull(onCompleted);
+        Log.Debug("In-app review launched (nothing to show on the desktop).");
+        _calls.Post(onCompleted);
+    }
+
+    public void Update(DateTime now) => _calls.RunPending();
+}

@@ -1,0 +1,104 @@
+using Game;
+
+namespace CarrierDrop.Game.Tests.Game;
+
+public sealed class EventManagerTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly GameManager _gm;
+
+    public EventManagerTests()
+    {
+        _gm = new SceneObject("game").AddComponent<GameManager>();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<string, bool, bool> GateRows() => new()
+    {
+        // raiser, gate before, gate after (no listeners needed for the side effect)
+        { "started", false, true },
+        { "finished", true, false },
+        { "loaded", true, false },
+        { "state-menu", true, false },
+        { "state-gameplay-open", true, true },
+        { "state-gameplay-closed", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GateRows))]
+    public void Raisers_move_the_input_gate_after_their_listeners(string raiser, bool before, bool after)
+    {
+        _gm.canTakeInput = before;
+        bool? seenByListener = null;
+        void Seen() => seenByListener = _gm.canTakeInput;
+        EventManager.GameplayStarted += Seen;
+        EventManager.GameplayFinished += _ => Seen();
+        EventManager.LevelLoaded += Seen;
+        EventManager.GameStateChanged += (_, _) => Seen();
+        switch (raiser)
+        {
+            case "started": EventManager.OnGameplayStarted(); break;
+            case "finished": EventManager.OnGameplayFinished(true); break;
+            case "loaded": EventManager.OnLevelLoaded(); break;
+            case "state-menu": EventManager.OnGameStateChanged(GameState.Gameplay, GameState.Menu); break;
+            default: EventManager.OnGameStateChanged(GameState.Menu, GameState.Gameplay); break;
+        }
+
+        Assert.Equal(before, seenByListener);
+        Assert.Equal(after, _gm.canTakeInput);
+    }
+
+    [Fact]
+    public void Lifting_the_finger_with_the_gate_closed_skips_both_events()
+    {
+        var calls = new List<string>();
+        EventManager.HoldingInputHasEndedEvent += () => calls.Add("hold");
+        EventManager.RemoveEmptyCollidedVehiclesEvent += () => calls.Add("remove");
+        _gm.canTakeInput = false;
+        EventManager.OnHoldingInputHasEndedEvent();
+        Assert.Empty(calls);
+        _gm.canTakeInput = true;
+        EventManager.OnHoldingInputHasEndedEvent();
+        Assert.Equal(new[] { "hold", "remove" }, calls);
+    }
+
+    [Fact]
+    public void Carrier_moves_pass_in_gameplay_even_with_the_gate_closed()
+    {
+        var moves = 0;
+        EventManager.CarCarrierMovingLeftEvent += _ => moves++;
+        _gm.canTakeInput = false;
+        _gm.CurrentGameState = GameState.Menu;
+        EventManager.OnCarCarrierMovingLeftEvent(1);
+        _gm.CurrentGameState = GameState.Gameplay;
+        EventManager.OnCarCarrierMovingLeftEvent(1);
+        Assert.Equal(1, moves);
+    }
+
+    [Fact]
+    public void A_listener_that_unsubscribes_during_a_raise_finishes_and_is_gone_next_time()
+    {
+        var calls = new List<string>();
+        Action? self = null;
+        self = () =>
+        {
+            EventManager.ReadyForFirstLevel -= self;
+            calls.Add("self");
+        };
+        EventManager.ReadyForFirstLevel += self;
+        EventManager.ReadyForFirstLevel += () => calls.Add("other");
+        EventManager.OnReadyForFirstLevel();
+        EventManager.OnReadyForFirstLevel();
+        Assert.Equal(new[] { "self", "other", "other" }, calls);
+    }
+
+    [Fact]
+    public void A_new_host_clears_every_listener_and_the_singleton()
+    {
+        EventManager.LevelLoaded += () => throw new InvalidOperationException("stale listener");
+        using var fresh = EngineHost.CreateHeadless();
+        Assert.Null(GameManager.Instance);
+        EventManager.OnLevelLoaded();
+    }
+}

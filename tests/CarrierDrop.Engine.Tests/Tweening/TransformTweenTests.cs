@@ -169,3 +169,32 @@ public class TransformTweenTests : TweenFixture
         Assert.Equal(Vector3.One, t.LocalScale);
     }
 }
+
+public sealed class InterfaceTweenTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Fades_and_anchored_moves_reach_their_ends_and_stop_with_a_destroyed_target()
+    {
+        var canvasObject = SceneObject.CreateUi("canvas", null);
+        canvasObject.AddComponent<Canvas>();
+        var panel = SceneObject.CreateUi("panel", canvasObject.Transform);
+        var group = panel.AddComponent<CanvasGroup>();
+        var image = panel.AddComponent<Image>();
+        group.FadeTo(0f, 0.2f);
+        image.FadeTo(0.5f, 0.2f).SetEase(Ease.Linear);
+        panel.RectTransform!.AnchoredMoveTo(new Vector2(100, 0), 0.2f);
+        _host.StepSeconds(0.3f);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0.5f, image.Color.A);
+        Assert.Equal(new Vector2(100, 0), panel.RectTransform!.AnchoredPosition);
+
+        var t = group.FadeTo(1f, 1f);
+        SceneObject.Destroy(panel);
+        _host.StepFrames(3);
+        Assert.False(t.IsActive);
+    }
+}

@@ -137,6 +137,9 @@ public sealed class BoxCollider : Component
     /// <summary>The rotation <see cref="Box"/> was made with.</summary>
     internal Quaternion WorldRotation = Quaternion.Identity;
 
+    /// <summary>The box as it stood when its pairs were last tested.</summary>
+    internal OrientedBox TestedBox;
+
     internal Vector3 AabbMin;
     internal Vector3 AabbMax;
 

@@ -62,107 +62,89 @@ internal struct OrientedBox
     private static bool Test(in OrientedBox a, in OrientedBox b, float margin, bool wantNormal, out Vector3 normal, out float gap)
     {
         normal = default;
-        gap = float.NegativeInfinity;
         var d = a.Center - b.Center;
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
-        Span<float> t = stackalloc float[3];
-        var ax0 = a.AxisX;
-        var ax1 = a.AxisY;
-        var ax2 = a.AxisZ;
-        var bx0 = b.AxisX;
-        var bx1 = b.AxisY;
-        var bx2 = b.AxisZ;
-        r[0] = Vector3.Dot(ax0, bx0);
-        r[1] = Vector3.Dot(ax0, bx1);
-        r[2] = Vector3.Dot(ax0, bx2);
-        r[3] = Vector3.Dot(ax1, bx0);
-        r[4] = Vector3.Dot(ax1, bx1);
-        r[5] = Vector3.Dot(ax1, bx2);
-        r[6] = Vector3.Dot(ax2, bx0);
-        r[7] = Vector3.Dot(ax2, bx1);
-        r[8] = Vector3.Dot(ax2, bx2);
-        for (var i = 0; i < 9; i++)
-        {
-            absR[i] = MathF.Abs(r[i]) + ParallelEpsilon;
-        }
-
-        // d expressed in a's frame; the sign of the projection says which way the normal points.
-        t[0] = Vector3.Dot(d, ax0);
-        t[1] = Vector3.Dot(d, ax1);
-        t[2] = Vector3.Dot(d, ax2);
+        var a0 = a.AxisX;
+        var a1 = a.AxisY;
+        var a2 = a.AxisZ;
+        var b0 = b.AxisX;
+        var b1 = b.AxisY;
+        var b2 = b.AxisZ;
         var ea = a.Half;
         var eb = b.Half;
-        var bestAxis = -1;
+
+        // r[i][j] = a's axis i against b's axis j; d in a's frame.
+        float r00 = Vector3.Dot(a0, b0), r01 = Vector3.Dot(a0, b1), r02 = Vector3.Dot(a0, b2);
+        float r10 = Vector3.Dot(a1, b0), r11 = Vector3.Dot(a1, b1), r12 = Vector3.Dot(a1, b2);
+        float r20 = Vector3.Dot(a2, b0), r21 = Vector3.Dot(a2, b1), r22 = Vector3.Dot(a2, b2);
+        float q00 = MathF.Abs(r00) + ParallelEpsilon, q01 = MathF.Abs(r01) + ParallelEpsilon, q02 = MathF.Abs(r02) + ParallelEpsilon;
+        float q10 = MathF.Abs(r10) + ParallelEpsilon, q11 = MathF.Abs(r11) + ParallelEpsilon, q12 = MathF.Abs(r12) + ParallelEpsilon;
+        float q20 = MathF.Abs(r20) + ParallelEpsilon, q21 = MathF.Abs(r21) + ParallelEpsilon, q22 = MathF.Abs(r22) + ParallelEpsilon;
+        float t0 = Vector3.Dot(d, a0), t1 = Vector3.Dot(d, a1), t2 = Vector3.Dot(d, a2);
+
+        gap = float.NegativeInfinity;
+        var best = -1;
+        float s;
 
         // a's faces.
-        for (var i = 0; i < 3; i++)
+        s = MathF.Abs(t0) - (ea.X + (eb.X * q00) + (eb.Y * q01) + (eb.Z * q02));
+        if (s > margin)
         {
-            var ra = Component(ea, i);
-            var rb = (eb.X * absR[(i * 3) + 0]) + (eb.Y * absR[(i * 3) + 1]) + (eb.Z * absR[(i * 3) + 2]);
-            var s = MathF.Abs(t[i]) - (ra + rb);
-            if (s > margin)
-            {
-                return false;
-            }
-
-            if (s > gap)
-            {
-                gap = s;
-                bestAxis = i;
-            }
+            return false;
         }
+
+        Keep(s, 0, ref gap, ref best);
+        s = MathF.Abs(t1) - (ea.Y + (eb.X * q10) + (eb.Y * q11) + (eb.Z * q12));
+        if (s > margin)
+        {
+            return false;
+        }
+
+        Keep(s, 1, ref gap, ref best);
+        s = MathF.Abs(t2) - (ea.Z + (eb.X * q20) + (eb.Y * q21) + (eb.Z * q22));
+        if (s > margin)
+        {
+            return false;
+        }
+
+        Keep(s, 2, ref gap, ref best);
 
         // b's faces.
-        for (var j = 0; j < 3; j++)
+        s = MathF.Abs((t0 * r00) + (t1 * r10) + (t2 * r20)) - ((ea.X * q00) + (ea.Y * q10) + (ea.Z * q20) + eb.X);
+        if (s > margin)
         {
-            var ra = (ea.X * absR[j]) + (ea.Y * absR[3 + j]) + (ea.Z * absR[6 + j]);
-            var rb = Component(eb, j);
-            var proj = (t[0] * r[j]) + (t[1] * r[3 + j]) + (t[2] * r[6 + j]);
-            var s = MathF.Abs(proj) - (ra + rb);
-            if (s > margin)
-            {
-                return false;
-            }
-
-            if (s > gap)
-            {
-                gap = s;
-                bestAxis = 3 + j;
-            }
+            return false;
         }
 
-        // Edge pairs. Their gaps are scaled to true distances; a face axis keeps the normal unless an edge axis
-        // is clearly better, so resting boxes get a steady face normal.
-        for (var i = 0; i < 3; i++)
+        Keep(s, 3, ref gap, ref best);
+        s = MathF.Abs((t0 * r01) + (t1 * r11) + (t2 * r21)) - ((ea.X * q01) + (ea.Y * q11) + (ea.Z * q21) + eb.Y);
+        if (s > margin)
         {
-            var i1 = (i + 1) % 3;
-            var i2 = (i + 2) % 3;
-            for (var j = 0; j < 3; j++)
-            {
-                var j1 = (j + 1) % 3;
-                var j2 = (j + 2) % 3;
-                var lengthSquared = 1f - (r[(i * 3) + j] * r[(i * 3) + j]);
-                if (lengthSquared < 1e-6f)
-                {
-                    continue;
-                }
+            return false;
+        }
 
-                var ra = (Component(ea, i1) * absR[(i2 * 3) + j]) + (Component(ea, i2) * absR[(i1 * 3) + j]);
-                var rb = (Component(eb, j1) * absR[(i * 3) + j2]) + (Component(eb, j2) * absR[(i * 3) + j1]);
-                var proj = (t[i2] * r[(i1 * 3) + j]) - (t[i1] * r[(i2 * 3) + j]);
-                var s = (MathF.Abs(proj) - (ra + rb)) / MathF.Sqrt(lengthSquared);
-                if (s > margin)
-                {
-                    return false;
-                }
+        Keep(s, 4, ref gap, ref best);
+        s = MathF.Abs((t0 * r02) + (t1 * r12) + (t2 * r22)) - ((ea.X * q02) + (ea.Y * q12) + (ea.Z * q22) + eb.Z);
+        if (s > margin)
+        {
+            return false;
+        }
 
-                if (wantNormal && s > gap + 1e-3f)
-                {
-                    gap = s;
-                    bestAxis = 6 + (i * 3) + j;
-                }
-            }
+        Keep(s, 5, ref gap, ref best);
+
+        // Edge pairs a_i x b_j. Their gaps are scaled to true distances; a face keeps the normal unless an edge
+        // pair is clearly better, so resting boxes get a steady face normal.
+        var faceGap = gap;
+        if (Edge(r00, (t2 * r10) - (t1 * r20), (ea.Y * q20) + (ea.Z * q10), (eb.Y * q02) + (eb.Z * q01), margin, 6, faceGap, ref gap, ref best)
+            || Edge(r01, (t2 * r11) - (t1 * r21), (ea.Y * q21) + (ea.Z * q11), (eb.X * q02) + (eb.Z * q00), margin, 7, faceGap, ref gap, ref best)
+            || Edge(r02, (t2 * r12) - (t1 * r22), (ea.Y * q22) + (ea.Z * q12), (eb.X * q01) + (eb.Y * q00), margin, 8, faceGap, ref gap, ref best)
+            || Edge(r10, (t0 * r20) - (t2 * r00), (ea.X * q20) + (ea.Z * q00), (eb.Y * q12) + (eb.Z * q11), margin, 9, faceGap, ref gap, ref best)
+            || Edge(r11, (t0 * r21) - (t2 * r01), (ea.X * q21) + (ea.Z * q01), (eb.X * q12) + (eb.Z * q10), margin, 10, faceGap, ref gap, ref best)
+            || Edge(r12, (t0 * r22) - (t2 * r02), (ea.X * q22) + (ea.Z * q02), (eb.X * q11) + (eb.Y * q10), margin, 11, faceGap, ref gap, ref best)
+            || Edge(r20, (t1 * r00) - (t0 * r10), (ea.X * q10) + (ea.Y * q00), (eb.Y * q22) + (eb.Z * q21), margin, 12, faceGap, ref gap, ref best)
+            || Edge(r21, (t1 * r01) - (t0 * r11), (ea.X * q11) + (ea.Y * q01), (eb.X * q22) + (eb.Z * q20), margin, 13, faceGap, ref gap, ref best)
+            || Edge(r22, (t1 * r02) - (t0 * r12), (ea.X * q12) + (ea.Y * q02), (eb.X * q21) + (eb.Y * q20), margin, 14, faceGap, ref gap, ref best))
+        {
+            return false;
         }
 
         if (!wantNormal)
@@ -171,22 +153,56 @@ internal struct OrientedBox
         }
 
         Vector3 axis;
-        if (bestAxis < 3)
+        if (best < 3)
         {
-            axis = a.Axis(bestAxis);
+            axis = a.Axis(best);
         }
-        else if (bestAxis < 6)
+        else if (best < 6)
         {
-            axis = b.Axis(bestAxis - 3);
+            axis = b.Axis(best - 3);
         }
         else
         {
-            var k = bestAxis - 6;
+            var k = best - 6;
             axis = Vector3.Normalize(Vector3.Cross(a.Axis(k / 3), b.Axis(k % 3)));
         }
 
         normal = Vector3.Dot(d, axis) < 0 ? -axis : axis;
         return true;
+    }
+
+    private static void Keep(float s, int axis, ref float gap, ref int best)
+    {
+        if (s > gap)
+        {
+            gap = s;
+            best = axis;
+        }
+    }
+
+    /// <summary>One edge-pair axis; true when it separates the boxes by more than the margin.</summary>
+    private static bool Edge(float rij, float projection, float ra, float rb, float margin, int axis, float faceGap, ref float gap, ref int best)
+    {
+        var lengthSquared = 1f - (rij * rij);
+        if (lengthSquared < 1e-6f)
+        {
+            // Parallel edges: the face axes already decide.
+            return false;
+        }
+
+        var s = (MathF.Abs(projection) - (ra + rb)) / MathF.Sqrt(lengthSquared);
+        if (s > margin)
+        {
+            return true;
+        }
+
+        if (s > gap && s > faceGap + 1e-3f)
+        {
+            gap = s;
+            best = axis;
+        }
+
+        return false;
     }
 
     /// <summary>A point in the middle of where the boxes meet (the boxes need not overlap exactly).</summary>

@@ -11,6 +11,7 @@ internal sealed class PairList<T>
     private ulong[] _keys = new ulong[64];
     private int[] _order = new int[64];
     private T[] _scratch = new T[64];
+    private ulong[] _mergeKeys = new ulong[64];
 
     public int Count { get; private set; }
 
@@ -49,41 +50,69 @@ internal sealed class PairList<T>
     }
 
     /// <summary>Sorts by key; records with equal keys end up next to each other in no set order.</summary>
-    public void Sort()
+    public void Sort() => SortFrom(0);
+
+    /// <summary>
+    /// Sorts a list whose records before <paramref name="sortedCount"/> are already sorted: only the rest is
+    /// sorted, then the two runs are merged.
+    /// </summary>
+    public void SortFrom(int sortedCount)
     {
         var n = Count;
-        if (n < 2)
+        var start = sortedCount;
+        while (start < n && (start == 0 || _keys[start] >= _keys[start - 1]))
+        {
+            start++;
+        }
+
+        if (start >= n)
         {
             return;
         }
 
-        var sorted = true;
-        for (var i = 1; i < n; i++)
-        {
-            if (_keys[i] < _keys[i - 1])
-            {
-                sorted = false;
-                break;
-            }
-        }
-
-        if (sorted)
-        {
-            return;
-        }
-
-        for (var i = 0; i < n; i++)
+        // Sort the unsorted run through an index so the records follow their keys.
+        var tail = n - start;
+        for (var i = start; i < n; i++)
         {
             _order[i] = i;
         }
 
-        Array.Sort(_keys, _order, 0, n);
-        for (var i = 0; i < n; i++)
+        Array.Sort(_keys, _order, start, tail);
+        for (var i = 0; i < tail; i++)
         {
-            _scratch[i] = _items[_order[i]];
+            _scratch[i] = _items[_order[start + i]];
+        }
+
+        for (var i = 0; i < tail; i++)
+        {
+            _items[start + i] = _scratch[i];
+        }
+
+        if (start == 0 || _keys[start] >= _keys[start - 1])
+        {
+            Array.Clear(_scratch, 0, tail);
+            return;
+        }
+
+        // Merge the two sorted runs into the scratch arrays, then swap them in.
+        var keys = _mergeKeys.Length >= n ? _mergeKeys : (_mergeKeys = new ulong[_keys.Length]);
+        int a = 0, b = start, w = 0;
+        while (a < start || b < n)
+        {
+            if (b >= n || (a < start && _keys[a] <= _keys[b]))
+            {
+                keys[w] = _keys[a];
+                _scratch[w++] = _items[a++];
+            }
+            else
+            {
+                keys[w] = _keys[b];
+                _scratch[w++] = _items[b++];
+            }
         }
 
         (_items, _scratch) = (_scratch, _items);
+        (_keys, _mergeKeys) = (keys, _keys);
         Array.Clear(_scratch, 0, n);
     }
 

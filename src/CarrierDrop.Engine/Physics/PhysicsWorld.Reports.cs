@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private int[] _order = new int[64];
     private float[] _orderKeys = new float[64];
     private int _sweepAxis = -1;
+    private bool _touchesChanged = true;
 
     private enum ReportKind
     {
@@ -76,15 +77,52 @@ public sealed partial class PhysicsWorld
         (_touchesBefore, _touchesNow) = (_touchesNow, _touchesBefore);
         _triggersNow.Clear();
         _touchesNow.Clear();
-        Sweep();
-        _triggersNow.Sort();
-        _touchesNow.Sort();
+
+        // Pairs of two boxes that stayed put keep last step's answer; only pairs with a moved box are tested.
+        var moved = _retestAllPairs;
+        for (var i = 0; i < _volumes.Count && !moved; i++)
+        {
+            moved = _volumes[i].Moved;
+        }
+
+        var carried = CarryOver(_touchesBefore, _touchesNow);
+        _touchesChanged = moved || carried != _touchesBefore.Count;
+        CarryOver(_triggersBefore, _triggersNow);
+        if (moved)
+        {
+            var carriedTriggers = _triggersNow.Count;
+            var carriedTouches = _touchesNow.Count;
+            Sweep();
+            _triggersNow.SortFrom(carriedTriggers);
+            _touchesNow.SortFrom(carriedTouches);
+        }
+
         for (var i = 0; i < _volumes.Count; i++)
         {
             _volumes[i].Moved = false;
         }
 
         _retestAllPairs = false;
+    }
+
+    /// <summary>Copies, in order, the pairs whose boxes are both still simulated and did not move; returns how many.</summary>
+    private int CarryOver(PairList<VolumePair> before, PairList<VolumePair> now)
+    {
+        if (_retestAllPairs)
+        {
+            return 0;
+        }
+
+        for (var i = 0; i < before.Count; i++)
+        {
+            ref var p = ref before[i];
+            if (p.A.InSimulation && p.B.InSimulation && !p.A.Moved && !p.B.Moved)
+            {
+                now.Add(before.KeyAt(i)) = p;
+            }
+        }
+
+        return now.Count;
     }
 
     /// <summary>
@@ -148,6 +186,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < n; i++)
         {
             var a = _volumes[_order[i]];
+            var aMoved = a.Moved || _retestAllPairs;
             var reach = Component(a.AabbMax, axis) + margin;
             for (var j = i + 1; j < n; j++)
             {
@@ -157,6 +196,11 @@ public sealed partial class PhysicsWorld
                 }
 
                 var b = _volumes[_order[j]];
+                if (!aMoved && !b.Moved)
+                {
+                    continue;
+                }
+
                 if (a.AabbMin.X > b.AabbMax.X + margin || b.AabbMin.X > a.AabbMax.X + margin
                     || a.AabbMin.Y > b.AabbMax.Y + margin || b.AabbMin.Y > a.AabbMax.Y + margin
                     || a.AabbMin.Z > b.AabbMax.Z + margin || b.AabbMin.Z > a.AabbMax.Z + margin)
@@ -205,7 +249,7 @@ public sealed partial class PhysicsWorld
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : (axis == 1 ? v.Y : v.Z);
 
-    /// <summary>Tests one pair of volumes (a made before b) and records it if it overlaps or touches.</summary>
+    /// <summary>Tests one pair of volumes (a made before b, one of them moved) and records it if it overlaps or touches.</summary>
     private void TestPair(BoxCollider a, BoxCollider b)
     {
         var bodyA = a.Body;
@@ -217,11 +261,9 @@ public sealed partial class PhysicsWorld
         }
 
         var key = PairKey(a.Serial, b.Serial);
-        var unchanged = !a.Moved && !b.Moved && !_retestAllPairs;
         if (a.IsTrigger || b.IsTrigger)
         {
-            var overlaps = unchanged ? _triggersBefore.IndexOf(key) >= 0 : OrientedBox.Overlaps(a.Box, b.Box, 0f);
-            if (overlaps)
+            if (OrientedBox.Overlaps(a.Box, b.Box, 0f))
             {
                 ref var pair = ref _triggersNow.Add(key);
                 pair.A = a;
@@ -238,16 +280,6 @@ public sealed partial class PhysicsWorld
         }
 
         var before = _touchesBefore.IndexOf(key);
-        if (unchanged)
-        {
-            if (before >= 0)
-            {
-                _touchesNow.Add(key) = _touchesBefore[before];
-            }
-
-            return;
-        }
-
         var margin = before >= 0 ? 2f * _contactOffset : _contactOffset;
         if (OrientedBox.Touches(a.Box, b.Box, margin, out var normal, out _))
         {
@@ -315,10 +347,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SendReports()
     {
-        GatherBodyPairs();
         _reportCount = 0;
         CompareTriggers();
-        CompareBodies();
+        if (_touchesChanged)
+        {
+            GatherBodyPairs();
+            CompareBodies();
+        }
+
         if (_reportCount == 0)
         {
             return;

@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     // A kinematic body that strays further than this from where its transform puts it is set there.
     private const float KinematicSnapDistance = 1e-4f;
 
+    // How far (world units) a box may drift before its pairs are tested again.
+    private const float MoveTolerance = 1e-4f;
+
     private bool _retestAllPairs;
     private bool _volumeOrderDirty = true;
 
@@ -308,7 +311,7 @@ public sealed partial class PhysicsWorld
 
     private static void SetBox(BoxCollider c, in OrientedBox box, Quaternion rotation)
     {
-        if (box.Center == c.Box.Center && rotation == c.WorldRotation && box.Half == c.Box.Half && !c.Moved)
+        if (box.Center == c.Box.Center && rotation == c.WorldRotation && box.Half == c.Box.Half)
         {
             return;
         }
@@ -318,8 +321,20 @@ public sealed partial class PhysicsWorld
         var extents = box.WorldExtents;
         c.AabbMin = box.Center - extents;
         c.AabbMax = box.Center + extents;
-        c.Moved = true;
         c.StaticNativeStale = true;
+
+        // Pair answers are kept until a box has drifted measurably from where its pairs were last tested, so a
+        // resting pile that trembles by millionths costs no box tests.
+        ref var tested = ref c.TestedBox;
+        var drift = Vector3.Distance(box.Center, tested.Center)
+            + (Vector3.Distance(box.AxisX, tested.AxisX) * box.Half.X)
+            + (Vector3.Distance(box.AxisY, tested.AxisY) * box.Half.Y)
+            + (Vector3.Distance(box.AxisZ, tested.AxisZ) * box.Half.Z);
+        if (c.Moved || drift > MoveTolerance || box.Half != tested.Half)
+        {
+            tested = box;
+            c.Moved = true;
+        }
     }
 
     private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;

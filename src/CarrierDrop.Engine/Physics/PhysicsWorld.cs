@@ -294,6 +294,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.SyncedVersion = -1;
         native.SetActivationState(true);
         WakeTouching(native);
+
+        // Which of its pairs report has changed: test them afresh.
+        foreach (var c in body.Colliders)
+        {
+            c.Moved = true;
+        }
     }
 
     internal void ApplyLocks(Rigidbody body)

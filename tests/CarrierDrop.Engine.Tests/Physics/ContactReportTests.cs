@@ -96,6 +96,22 @@ public sealed class ContactReportTests : PhysicsFixture
         Assert.Empty(Lines);
     }
 
+    [Fact]
+    public void Switching_a_resting_body_to_kinematic_and_back_ends_and_begins_its_contact_again()
+    {
+        Box("platform", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4), "kinematic");
+        var box = Box("box", new Vector3(0, 1.5f, 0), Vector3.One);
+        Steps(80);
+        Assert.Equal(new[] { "platform begin box", "box begin platform" }, TakeLines());
+
+        BodyOf(box).IsKinematic = true;
+        Steps(2);
+        Assert.Equal(new[] { "platform end box", "box end platform" }, TakeLines());
+        BodyOf(box).IsKinematic = false;
+        Steps(2);
+        Assert.Equal(new[] { "platform begin box", "box begin platform" }, TakeLines());
+    }
+
     [Theory]
     [InlineData("deactivate", "zone leave box|floor end box")]
     [InlineData("destroy", "zone leave box|floor end box")]

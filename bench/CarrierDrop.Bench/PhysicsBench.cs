@@ -31,15 +31,19 @@ public class PhysicsBench
             _host.Physics.AllowSleeping = false;
         }
 
-        // Let the pile fall and settle, then warm every list up.
-        for (var i = 0; i < 1000; i++)
+        // Let the pile fall and settle (a tall pile takes a while), then warm every list up.
+        for (var i = 0; i < 10000; i++)
         {
             _host.Physics.Step(TimeState.DefaultFixedDeltaTime);
+            if (i % 50 == 49 && i >= 1000 && Settled(bodies))
+            {
+                break;
+            }
         }
 
-        foreach (var body in bodies)
+        if (Pile != "asleep")
         {
-            if (Pile != "asleep")
+            foreach (var body in bodies)
             {
                 body.WakeUp();
             }
@@ -49,6 +53,19 @@ public class PhysicsBench
         {
             _host.Physics.Step(TimeState.DefaultFixedDeltaTime);
         }
+    }
+
+    private bool Settled(List<Rigidbody> bodies)
+    {
+        foreach (var body in bodies)
+        {
+            if (body.Velocity.Length() > 0.01f || (Pile == "asleep" && !body.IsSleeping))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     [GlobalCleanup]

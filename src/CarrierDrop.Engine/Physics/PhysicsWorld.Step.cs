@@ -233,6 +233,13 @@ public sealed partial class PhysicsWorld
 
             if (Same(position, body.LastPosition) && Same(orientation, body.LastOrientation, 0f))
             {
+                if (!native.IsActive && (!IsZero(native.Velocity) || !IsZero(native.AngularVelocity)))
+                {
+                    // The solver may put a body to sleep with a remnant of speed; it wakes at rest.
+                    native.Velocity = JVector.Zero;
+                    native.AngularVelocity = JVector.Zero;
+                }
+
                 continue;
             }
 
@@ -336,6 +343,8 @@ public sealed partial class PhysicsWorld
             c.Moved = true;
         }
     }
+
+    private static bool IsZero(JVector v) => v.X == 0 && v.Y == 0 && v.Z == 0;
 
     private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
 

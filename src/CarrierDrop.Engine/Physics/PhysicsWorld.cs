@@ -163,6 +163,20 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _disposed = true;
+
+        // The simulated bodies go with the native world: components that leave later find nothing to remove.
+        foreach (var body in _bodies)
+        {
+            body.Native = null;
+        }
+
+        foreach (var c in _registered)
+        {
+            c.StaticNative = null;
+            c.Shape = null;
+        }
+
+        _shapeOwners.Clear();
         _native?.Dispose();
         _native = null;
     }
@@ -216,7 +230,7 @@ public sealed partial class PhysicsWorld : IDisposable
             WakeTouching(native);
             native.BeginCollide -= _onBeginCollide;
             ForgetShapes(native);
-            _native!.Remove(native);
+            _native?.Remove(native);
             body.Native = null;
         }
 
@@ -368,11 +382,13 @@ public sealed partial class PhysicsWorld : IDisposable
             if (_native is null)
             {
                 ObjectDisposedException.ThrowIf(_disposed, this);
+                // The regular solve mode gives other bits in another process even on one thread; the
+                // deterministic mode repeats across processes, so a level plays out the same on every run.
                 _native = new World
                 {
                     Gravity = _gravity.ToJitter(),
                     AllowDeactivation = _allowSleeping,
-                    SolveMode = SolveMode.Regular,
+                    SolveMode = SolveMode.Deterministic,
                     NarrowPhaseFilter = null,
                 };
                 ApplySolverSettings();
@@ -532,7 +548,7 @@ public sealed partial class PhysicsWorld : IDisposable
             WakeTouching(native);
             native.BeginCollide -= _onBeginCollide;
             ForgetShapes(native);
-            _native!.Remove(native);
+            _native?.Remove(native);
             c.StaticNative = null;
         }
 

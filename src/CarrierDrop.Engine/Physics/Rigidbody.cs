@@ -118,12 +118,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Linear velocity of the centre of mass in world units per second. Setting it on a kinematic body does
-    /// nothing: a kinematic body moves as its transform moves, and reads back that speed.
+    /// Linear velocity of the centre of mass in world units per second (zero while sleeping). Setting it on a
+    /// kinematic body does nothing: a kinematic body moves as its transform moves, and reads back that speed.
     /// </summary>
     public Vector3 Velocity
     {
-        get => Native is not null ? Native.Velocity.ToNumerics() : _velocity;
+        get => Native is null ? _velocity : (Native.IsActive ? Native.Velocity.ToNumerics() : Vector3.Zero);
         set
         {
             PhysicsWorld.CheckFinite(value, nameof(Velocity));
@@ -144,10 +144,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes (the axis is the direction).</summary>
+    /// <summary>Angular velocity in radians per second about world axes (the axis is the direction; zero while sleeping).</summary>
     public Vector3 AngularVelocity
     {
-        get => Native is not null ? Native.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => Native is null ? _angularVelocity : (Native.IsActive ? Native.AngularVelocity.ToNumerics() : Vector3.Zero);
         set
         {
             PhysicsWorld.CheckFinite(value, nameof(AngularVelocity));
@@ -227,12 +227,7 @@ public sealed class Rigidbody : Component
     /// <summary>The velocity of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
-        if (Native is null)
-        {
-            return _velocity + Vector3.Cross(_angularVelocity, worldPoint - WorldCenterOfMass);
-        }
-
-        return Native.Velocity.ToNumerics() + Vector3.Cross(Native.AngularVelocity.ToNumerics(), worldPoint - Native.Position.ToNumerics());
+        return Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
     }
 
     // ---- state kept by the physics world ----------------------------------------------------------------

@@ -57,7 +57,10 @@ public sealed class BodyTests : PhysicsFixture
         Floor();
         var pusher = Box("pusher", new Vector3(-2, 0.5f, 0), Vector3.One, "kinematic");
         var box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One);
-        Steps(30);
+
+        // Long enough for both to fall asleep: the moving pusher must wake itself and the box.
+        Steps(150);
+        Assert.True(BodyOf(box).IsSleeping && BodyOf(pusher).IsSleeping);
         for (var i = 0; i < 50; i++)
         {
             pusher.Transform.Position += new Vector3(0.04f, 0, 0);
@@ -139,6 +142,43 @@ public sealed class BodyTests : PhysicsFixture
 
         // Without friction it keeps nearly all of its 5 units per second; with it, it stops within about 2 units.
         Assert.InRange(box.Transform.Position.X, minimumDistance, friction == 0 ? 6f : 2.5f);
+    }
+
+    [Fact]
+    public void A_bouncy_box_bounces_off_a_plain_floor_and_a_plain_box_does_not()
+    {
+        Floor();
+        var bouncy = Box("bouncy", new Vector3(-3, 3.5f, 0), Vector3.One);
+        bouncy.Bounciness = 1f;
+        var plain = Box("plain", new Vector3(3, 3.5f, 0), Vector3.One);
+        var highest = 0f;
+        var plainHighest = 0f;
+        Steps(45);
+        for (var i = 0; i < 60; i++)
+        {
+            Steps(1);
+            highest = MathF.Max(highest, bouncy.Transform.Position.Y);
+            plainHighest = MathF.Max(plainHighest, plain.Transform.Position.Y);
+        }
+
+        // Dropped from 3 above the floor: the bouncy one comes most of the way back up.
+        Assert.True(highest > 2f, $"bounced only to {highest}");
+        Assert.True(plainHighest < 0.6f, $"plain box rose to {plainHighest}");
+    }
+
+    [Fact]
+    public void Sleeping_body_reads_at_rest_and_leaving_after_the_host_is_gone_is_harmless()
+    {
+        Floor();
+        var box = Box("box", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+        Steps(150);
+        Assert.True(BodyOf(box).IsSleeping);
+        Assert.Equal(Vector3.Zero, BodyOf(box).Velocity);
+        Assert.Equal(Vector3.Zero, BodyOf(box).AngularVelocity);
+
+        Host.Dispose();
+        box.SceneObject.SetActive(false);
+        Assert.False(BodyOf(box).IsSimulated);
     }
 
     [Fact]

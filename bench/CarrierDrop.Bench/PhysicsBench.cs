@@ -8,6 +8,7 @@ namespace CarrierDrop.Bench;
 /// solver's worst case; "vehicles": awake bodies of two boxes and a trigger each, every trigger reporting.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsBench
 {
     private static readonly Vector3[] Kinds =

@@ -539,6 +539,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 body.ShapesDirty = true;
                 _structureDirty = true;
+                c.Shape = null;
             }
         }
 

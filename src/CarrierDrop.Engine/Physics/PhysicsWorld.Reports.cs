@@ -490,7 +490,7 @@ public sealed partial class PhysicsWorld
 
     private static bool SideInSimulation(BoxCollider c, Rigidbody? body) => body is not null ? body.Native is not null : c.InSimulation;
 
-    private static Vector3 PointVelocity(Rigidbody? body, Vector3 point) => body?.Native is null ? Vector3.Zero : body.GetPointVelocity(point);
+    private static Vector3 PointVelocity(Rigidbody? body, Vector3 point) => body?.Native is null ? Vector3.Zero : body.VelocityAtPoint(point);
 
     /// <summary>A trigger report goes to the volume's object and to its body's object when that is another (an ancestor).</summary>
     private static void DeliverTrigger(ReportKind kind, BoxCollider self, BoxCollider other)

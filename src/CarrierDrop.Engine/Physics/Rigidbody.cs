@@ -169,7 +169,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => Native is not null ? Native.Position.ToNumerics() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+    public Vector3 CenterOfMassPosition => Native is not null ? Native.Position.ToNumerics() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
 
     /// <summary>True while the simulation has put the body to rest (it wakes when something touches it).</summary>
     public bool IsSleeping => Native is not null && !Native.IsActive;
@@ -212,7 +212,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>An impulse at a world point: it changes both the velocity and the spin at once.</summary>
-    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
+    public void AddImpulseAt(Vector3 impulse, Vector3 worldPoint)
     {
         PhysicsWorld.CheckFinite(impulse, nameof(impulse));
         PhysicsWorld.CheckFinite(worldPoint, nameof(worldPoint));
@@ -225,9 +225,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The velocity of the body's material at a world point.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    public Vector3 VelocityAtPoint(Vector3 worldPoint)
     {
-        return Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+        return Velocity + Vector3.Cross(AngularVelocity, worldPoint - CenterOfMassPosition);
     }
 
     // ---- state kept by the physics world ----------------------------------------------------------------

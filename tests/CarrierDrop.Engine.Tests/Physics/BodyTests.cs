@@ -21,7 +21,7 @@ public sealed class BodyTests : PhysicsFixture
 
         // The simulated body went along: it reads the transform's speed (0.2 per 0.02 s step).
         Assert.Equal(10f, BodyOf(box).Velocity.X, 2);
-        Assert.Equal(2f, BodyOf(box).WorldCenterOfMass.X, 3);
+        Assert.Equal(2f, BodyOf(box).CenterOfMassPosition.X, 3);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class BodyTests : PhysicsFixture
         var body = BodyOf(box);
         body.Locks = MotionLocks.KeepInXYPlane;
         body.AngularVelocity = new Vector3(1, 2, 0.5f);
-        body.AddImpulseAtPosition(new Vector3(0.3f, 0, 0.8f), box.Transform.Position + new Vector3(2, 0.7f, 1));
+        body.AddImpulseAt(new Vector3(0.3f, 0, 0.8f), box.Transform.Position + new Vector3(2, 0.7f, 1));
         Steps(200);
 
         Assert.Equal(0.25f, box.Transform.Position.Z, 4);

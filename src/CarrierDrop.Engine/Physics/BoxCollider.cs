@@ -71,7 +71,10 @@ public sealed class BoxCollider : Component
         }
     }
 
-    /// <summary>Friction against other boxes (0 slides freely); a touching pair uses the average of both.</summary>
+    /// <summary>
+    /// Friction against other boxes (0 slides freely); a touching pair uses the average of both. A change applies
+    /// to pairs that start touching afterwards.
+    /// </summary>
     public float Friction
     {
         get => _friction;
@@ -86,7 +89,10 @@ public sealed class BoxCollider : Component
         }
     }
 
-    /// <summary>Bounciness from 0 (none, the default) to 1 (fully elastic); a touching pair uses the larger.</summary>
+    /// <summary>
+    /// Bounciness from 0 (none, the default) to 1 (fully elastic); a touching pair uses the larger. A change
+    /// applies to pairs that start touching afterwards.
+    /// </summary>
     public float Bounciness
     {
         get => _bounciness;

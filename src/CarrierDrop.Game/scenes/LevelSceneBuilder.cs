@@ -4,8 +4,8 @@ namespace Game.Scenes;
 public sealed record LevelSceneLook(string Name, float Width, Color BackdropTop, Color BackdropBottom);
 
 /// <summary>
-/// Builds a level scene: the board (floor, corner walls, clear front and back walls) in the plane z = 0. The
-/// puzzle's per-level pieces are added by the drop puzzle.
+/// Builds a level scene: the board (floor, corner walls, clear front and back walls, each a static box) in the
+/// plane z = 0. The puzzle's per-level pieces are added by the drop puzzle.
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -73,6 +73,9 @@ public static class LevelSceneBuilder
         renderer.SharedMaterial = material;
         renderer.CastShadows = shadows;
         renderer.ReceiveShadows = true;
+
+        // No body: a static box the vehicles land on and lean against.
+        part.AddComponent<BoxCollider>().Size = size;
         return part;
     }
 }

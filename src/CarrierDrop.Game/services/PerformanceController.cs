@@ -1,4 +1,4 @@
-/// <summary>Applies a graphics quality: shadows, the camera's far clip, the engine's quality preset.</summary>
+/// <summary>Applies a graphics quality: shadows, the camera's far clip, the engine's quality preset and the physics solver's accuracy.</summary>
 public sealed class PerformanceController : Component
 {
     /// <summary>The light whose shadows are switched.</summary>
@@ -33,11 +33,11 @@ public sealed class PerformanceController : Component
         }
     }
 
-    private void LowQuality() => Apply(ShadowMode.None, 100f, 1);
+    private void LowQuality() => Apply(ShadowMode.None, 100f, 1, 3, 0.05f);
 
-    private void MidQuality() => Apply(ShadowMode.Hard, 150f, 2);
+    private void MidQuality() => Apply(ShadowMode.Hard, 150f, 2, 6, 0.01f);
 
-    private void HighQuality() => Apply(ShadowMode.Soft, 200f, 3);
+    private void HighQuality() => Apply(ShadowMode.Soft, 200f, 3, 6, 0.01f);
 
     /// <summary>Applies the low preset when a performance check failed (nothing calls it yet).</summary>
     private void CheckPerformance(bool isPassed)
@@ -48,7 +48,7 @@ public sealed class PerformanceController : Component
         }
     }
 
-    private void Apply(ShadowMode shadows, float farClip, int preset)
+    private void Apply(ShadowMode shadows, float farClip, int preset, int solverIterations, float contactOffset)
     {
         if (light.IsAlive())
         {
@@ -60,6 +60,9 @@ public sealed class PerformanceController : Component
             mainCamera!.FarClip = farClip;
         }
 
-        EngineHost.Current.Rendering.Quality.SetPreset(preset, false);
+        var host = EngineHost.Current;
+        host.Rendering.Quality.SetPreset(preset, false);
+        host.Physics.SolverIterations = solverIterations;
+        host.Physics.ContactOffset = contactOffset;
     }
 }

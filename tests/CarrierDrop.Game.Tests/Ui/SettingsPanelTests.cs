@@ -108,6 +108,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(2, quality.PresetIndex);
         Assert.Equal(ShadowMode.Hard, f.Main.Light.Shadows);
         Assert.Equal(GraphicQuality.Mid, GraphicQualityController.graphicQuality);
+        Assert.Equal((6, 0.01f), (f.Host.Physics.SolverIterations, f.Host.Physics.ContactOffset));
         Assert.Equal("Mid", f.Main.GraphicQualityController.dropdown!.CaptionLabel!.Text);
 
         var dropdown = f.Main.GraphicQualityController.dropdown;
@@ -118,6 +119,7 @@ public sealed class SettingsPanelTests
         Assert.Equal(1, quality.PresetIndex);
         Assert.Equal(ShadowMode.None, f.Main.Light.Shadows);
         Assert.Equal(100f, f.Main.PerformanceController.mainCamera!.FarClip);
+        Assert.Equal((3, 0.05f), (f.Host.Physics.SolverIterations, f.Host.Physics.ContactOffset));
 
         dropdown.Value = 2;
         Assert.Equal((3, ShadowMode.Soft, 200f), (quality.PresetIndex, f.Main.Light.Shadows, f.Main.PerformanceController.mainCamera.FarClip));

@@ -285,7 +285,7 @@ public static class MainSceneBuilder
     private static IntroPanel BuildIntroPanel(RectTransform root)
     {
         var screen = UiKit.Screen("Intro Panel", root);
-        UiKit.Fill(screen, "Background", UiKit.SkyDeep);
+        UiKit.Gradient(screen, "Background", UiKit.SkyTop, UiKit.SkyDeep);
         UiKit.Title(screen, "Title", GameText.Get("Carrier Drop"), UiKit.TitleSize, UiKit.White, UiKit.Center, new Vector2(0f, 120f), new Vector2(1000f, 220f));
         var panel = screen.SceneObject.AddComponent<IntroPanel>();
 
@@ -297,10 +297,7 @@ public static class MainSceneBuilder
     private static LoadingPanel BuildLoadingPanel(RectTransform root)
     {
         var screen = UiKit.Screen("Loading Panel", root);
-        UiKit.Fill(screen, "Background", UiKit.SkyDeep);
-        var glow = UiKit.Rect("Glow", screen, UiKit.Top, new Vector2(0f, -560f), new Vector2(1400f, 1100f)).SceneObject.AddComponent<Image>();
-        glow.Color = UiKit.SkyTop.WithAlpha(0.55f);
-        glow.RaycastTarget = false;
+        UiKit.Gradient(screen, "Background", UiKit.SkyTop, UiKit.SkyDeep);
 
         var content = UiKit.Stretch("Content", screen);
         content.SceneObject.AddComponent<UiAppear>();

@@ -162,20 +162,20 @@ public sealed class DebugConsolePanel : Component
             _option = option;
             _pending = option.GetValue();
             var row = UiKit.Rect("Option " + option.Name, parent, UiKit.Top, center, new Vector2(PageWidth - 120f, RowHeight));
-            UiKit.Label(row, "Name", Spaced(option.Name), UiKit.BodySize, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(260f, RowHeight), bold: true, Alignment.MiddleLeft);
+            UiKit.Label(row, "Name", Spaced(option.Name), UiKit.SmallSize, UiKit.Ink, new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(250f, RowHeight), bold: true, Alignment.MiddleLeft);
 
-            var minus = UiKit.PillButton(row, "Minus", "-", ButtonStyle.Secondary, new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(110f, 110f));
+            var minus = UiKit.PillButton(row, "Minus", "-", ButtonStyle.Secondary, new Vector2(0f, 0.5f), new Vector2(315f, 0f), new Vector2(100f, 110f));
             minus.Clicked.AddListener(() => Show(_pending - 1));
 
-            var fieldImage = UiKit.Rect("Value", row, new Vector2(0f, 0.5f), new Vector2(505f, 0f), new Vector2(200f, 110f)).SceneObject.AddComponent<Image>();
+            var fieldImage = UiKit.Rect("Value", row, new Vector2(0f, 0.5f), new Vector2(470f, 0f), new Vector2(180f, 110f)).SceneObject.AddComponent<Image>();
             fieldImage.Color = new Color(0.93f, 0.95f, 0.97f, 1f);
-            var text = UiKit.Label(fieldImage.Transform, "Text", "", UiKit.BodySize, UiKit.Ink, UiKit.Center, Vector2.Zero, new Vector2(180f, 100f), bold: true);
+            var text = UiKit.Label(fieldImage.Transform, "Text", "", UiKit.BodySize, UiKit.Ink, UiKit.Center, Vector2.Zero, new Vector2(170f, 100f), bold: true);
             _field = fieldImage.SceneObject.AddComponent<TextInput>();
             _field.TextComponent = text;
             _field.CharacterLimit = 9;
             _field.EndEdit.AddListener(OnEdited);
 
-            var plus = UiKit.PillButton(row, "Plus", "+", ButtonStyle.Secondary, new Vector2(0f, 0.5f), new Vector2(680f, 0f), new Vector2(110f, 110f));
+            var plus = UiKit.PillButton(row, "Plus", "+", ButtonStyle.Secondary, new Vector2(0f, 0.5f), new Vector2(625f, 0f), new Vector2(100f, 110f));
             plus.Clicked.AddListener(() => Show(_pending + 1));
 
             var set = UiKit.PillButton(row, "Set", "Set", ButtonStyle.Primary, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(140f, 110f));

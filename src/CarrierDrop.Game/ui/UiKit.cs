@@ -127,12 +127,38 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A title or caption: bold capitals with a dark outline and drop shadow, readable over the board.</summary>
+    /// <summary>
+    /// A title or caption: bold capitals with a dark outline and drop shadow, readable over the board; a long one
+    /// shrinks to fit its box (down to half its size) instead of running over.
+    /// </summary>
     public static TextLabel Title(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var label = Label(parent, name, text.ToUpperInvariant(), fontSize, color, anchor, position, size, bold: true);
+        label.Wrap = false;
+        label.AutoSize = true;
+        label.MaxFontSize = fontSize;
+        label.MinFontSize = fontSize * 0.5f;
         Outlined(label);
         return label;
+    }
+
+    /// <summary>A full-cover vertical gradient made of bands (drawn behind whatever comes after it).</summary>
+    public static RectTransform Gradient(Transform parent, string name, Color top, Color bottom, int bands = 16)
+    {
+        var rect = Stretch(name, parent);
+        for (var i = 0; i < bands; i++)
+        {
+            var band = SceneObject.CreateUi("Band " + i, rect).RectTransform!;
+            band.SetAnchors(new Vector2(0f, 1f - ((i + 1f) / bands)), new Vector2(1f, 1f - (i / (float)bands)));
+            band.SetPlacement(Vector2.Zero, new Vector2(0f, 1f)); // a hair of overlap hides the seams
+            var image = band.SceneObject.AddComponent<Image>();
+            image.Color = Color.Lerp(top, bottom, (i + 0.5f) / bands);
+            image.RaycastTarget = i == 0;
+        }
+
+        var cover = rect.SceneObject.AddComponent<Image>();
+        cover.Color = Color.Clear;
+        return rect;
     }
 
     /// <summary>Gives a label the dark outline and drop shadow of titles and buttons.</summary>
@@ -152,10 +178,12 @@ public static class UiKit
     {
         var button = MakeButton(parent, name, style, anchor, position, size);
         var captionBox = Stretch("Caption", button.Transform);
-        if (iconName is not null)
+
+        // Room for the icon only when there is one to show, so a caption never sits off centre.
+        if (UiPictures.Get(iconName) is not null)
         {
             var iconSize = size.Y * 0.5f;
-            Icon(button.Transform, "Icon", iconName, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), new Vector2(iconSize, iconSize));
+            Icon(button.Transform, "Icon", iconName!, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), new Vector2(iconSize, iconSize));
             captionBox.OffsetMin = new Vector2(size.Y * 0.75f, 0f);
             captionBox.OffsetMax = new Vector2(-size.Y * 0.3f, 0f);
         }

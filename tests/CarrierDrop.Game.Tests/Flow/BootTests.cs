@@ -16,4 +16,21 @@ public sealed class BootTests
         Assert.True(f.Main.MenuPanel.IsShown);
         Assert.Equal("LEVEL 1", f.Main.LevelText.text!.Text);
     }
+
+    [Fact]
+    public void Idle_frames_in_the_menu_and_in_a_run_allocate_nothing()
+    {
+        using var f = new GameFixture();
+        f.RunToMenu();
+        f.StepSeconds(2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        f.Tap(f.Main.TapArea);
+        f.StepSeconds(2f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -12,13 +12,7 @@ internal static unsafe class MeshUploader
         var indices = new ushort[source.Indices.Length];
         for (var i = 0; i < indices.Length; i++)
         {
-            var index = source.Indices[i];
-            if ((uint)index >= (uint)vertices.Length)
-            {
-                throw new ArgumentException($"index {index} at {i} is outside the {vertices.Length} vertices");
-            }
-
-            indices[i] = (ushort)index;
+            indices[i] = (ushort)source.Indices[i];
         }
 
         SubMeshRange[] subMeshes;
@@ -94,6 +88,14 @@ internal static unsafe class MeshUploader
             throw new ArgumentException($"the index count {source.Indices.Length} is not a multiple of 3");
         }
 
+        for (var i = 0; i < source.Indices.Length; i++)
+        {
+            if ((uint)source.Indices[i] >= (uint)count)
+            {
+                throw new ArgumentException($"index {source.Indices[i]} at {i} is outside the {count} vertices");
+            }
+        }
+
         var vertices = new MeshVertex[count];
         boundsMin = new Vector3(float.MaxValue);
         boundsMax = new Vector3(float.MinValue);
@@ -167,11 +169,6 @@ internal static unsafe class MeshUploader
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {
             int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
-            {
-                continue;
-            }
-
             var n = Vector3.Cross(vertices[b].Position - vertices[a].Position, vertices[c].Position - vertices[a].Position);
             vertices[a].Normal += n;
             vertices[b].Normal += n;

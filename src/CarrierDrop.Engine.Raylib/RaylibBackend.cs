@@ -68,7 +68,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         RaylibLog.Install();
 
         // The font is rasterised while the window and the GL context come up.
-        var font = FontAtlas.StartBuild();
+        var font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Multisampling)
         {

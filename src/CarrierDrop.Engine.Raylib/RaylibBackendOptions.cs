@@ -27,6 +27,11 @@ public sealed class RaylibBackendOptions
     /// </summary>
     public bool Multisampling { get; init; }
 
+    /// <summary>TrueType files for the interface's regular and bold text; null finds the system's sans fonts.</summary>
+    public string? RegularFontPath { get; init; }
+
+    public string? BoldFontPath { get; init; }
+
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -73,7 +73,6 @@ public static class App
                 Height = options.WindowHeight ?? 960,
                 SizeRequested = options.WindowWidth is not null,
                 Fullscreen = options.Fullscreen,
-                Multisampling = Environment.GetEnvironmentVariable("CD_MSAA") == "1",
             });
         }
 

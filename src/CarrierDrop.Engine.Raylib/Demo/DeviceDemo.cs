@@ -4,7 +4,7 @@ namespace CarrierDrop.Engine.Raylib;
 /// A stand-alone scene drawn straight through the device, to see it work before the game's scenes exist:
 /// a walled board of 150 lit, shadowed vehicles, a carrier with an outline and a squashing (blend-shape)
 /// load, projection dots, a burst of cubes and sparks, glass walls, and an interface card with text.
-/// Keys: 1/2/3 shadow filter none/hard/soft, O outlines.
+/// Keys: 1/2/3 shadow filter none/hard/soft, O outlines, A anti-aliasing.
 /// </summary>
 public sealed class DeviceDemo : IFrameRenderer, IDisposable
 {
@@ -30,7 +30,7 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
         public static readonly Color Ink = Color.FromHex("#1D1A33");
         public static readonly Color GreenEdge = Color.FromHex("#1E9A60");
         public static readonly Color TextDark = Color.FromHex("#26304A");
-        public static readonly Color Glass = Color.FromHex("#2B3445");
+        public static readonly Color Glass = Color.FromHex("#41506B");
         public static readonly Color Green = Color.FromHex("#2EC27E");
         public static readonly Color Blue = Color.FromHex("#2F7CF6");
         public static readonly Color TextBody = Color.FromHex("#5A6478");
@@ -60,7 +60,7 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
     private Texture? _frame;
     private LightingSettings _lighting = LightingSettings.Default;
     private bool _outlines = true;
-    private int _segments;
+    private bool _antialiasing = true;
     private float _smoothedFrameMs = 16.7f;
 
     public DeviceDemo()
@@ -73,11 +73,13 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
             {
                 for (var column = 0; column < Columns; column++)
                 {
-                    var x = (column - ((Columns - 1) * 0.5f)) * 1.16f;
-                    var z = (row - ((Rows - 1) * 0.5f)) * 0.84f;
-                    var y = 0.31f + (layer * 0.6f);
-                    var yaw = (float)((random.NextDouble() - 0.5) * 0.16);
-                    _vehicleWorlds[i] = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(x + (float)((random.NextDouble() - 0.5) * 0.06), y, z);
+                    // A settled pile rather than a grid: each vehicle a little off line and turned.
+                    var x = ((column - ((Columns - 1) * 0.5f)) * 1.16f) + (float)((random.NextDouble() - 0.5) * 0.2);
+                    var z = ((row - ((Rows - 1) * 0.5f)) * 0.84f) + (float)((random.NextDouble() - 0.5) * 0.1);
+                    var y = 0.2f + (layer * 0.5f);
+                    var yaw = (float)((random.NextDouble() - 0.5) * 0.3);
+                    var roll = (float)((random.NextDouble() - 0.5) * 0.06);
+                    _vehicleWorlds[i] = Matrix4x4.CreateRotationZ(roll) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(x, y, z);
                     _vehicleColors[i] = random.Next(VehicleColors.Length);
                     i++;
                 }
@@ -97,22 +99,19 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
 
         _lighting.ShadowBoundsMin = new Vector3(-3.6f, -0.2f, -3.0f);
         _lighting.ShadowBoundsMax = new Vector3(3.6f, 6.8f, 3.0f);
-        _lighting.ShadowMapSize = int.TryParse(Environment.GetEnvironmentVariable("CD_MAP"), out var map) ? map : 1024;
-        if (int.TryParse(Environment.GetEnvironmentVariable("CD_SHADOWS"), out var sh)) _lighting.Shadows = (ShadowFilter)sh;
-        _segments = int.TryParse(Environment.GetEnvironmentVariable("CD_SEG"), out var seg) ? seg : 1;
+        _lighting.ShadowMapSize = 1024;
     }
 
     private void Build(RenderDevice device)
     {
-        var body = MeshShapes.RoundedBox(new Vector3(1.04f, 0.34f, 0.66f), 0.12f, _segments);
+        var body = MeshShapes.RoundedBox(new Vector3(1.04f, 0.34f, 0.66f), 0.12f, 1);
         _vehicle = device.CreateMesh(body.ToSource());
-        var cabin = MeshShapes.RoundedBox(new Vector3(0.56f, 0.26f, 0.58f), 0.1f, _segments);
+        var cabin = MeshShapes.RoundedBox(new Vector3(0.5f, 0.22f, 0.54f), 0.09f, 1);
         _cabin = device.CreateMesh(cabin.ToSource());
-        if (Environment.GetEnvironmentVariable("CD_PROXY") != "0")
-        {
-            _vehicle.ShadowProxy = device.BoundsProxy(_vehicle);
-            _cabin.ShadowProxy = device.BoundsProxy(_cabin);
-        }
+
+        // Soft shadows hide the difference: boxes cast for the rounded bodies at a quarter of the vertices.
+        _vehicle.ShadowProxy = device.BoundsProxy(_vehicle);
+        _cabin.ShadowProxy = device.BoundsProxy(_cabin);
 
         // A load that squashes: the blend shape lowers the top and bulges the middle.
         var load = MeshShapes.RoundedBox(new Vector3(1.1f, 0.7f, 0.7f), 0.18f, 3);
@@ -147,18 +146,18 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
         device.DrawBackdrop(Palette.Sky, Palette.Mint);
         var w = device.Width;
         var h = device.Height;
-        var camera = CameraView.LookAt(new Vector3(0, 12.5f, 16.5f), new Vector3(0, 1.6f, -0.4f), Vector3.UnitY, 40f, w / (float)h, 0.5f, 80f);
-        if (Environment.GetEnvironmentVariable("CD_NOFXAA") == "1") device.Antialiasing = SceneAntialiasing.None;
-        if (Environment.GetEnvironmentVariable("CD_NO3D") != "1")
-        {
+        var camera = CameraView.LookAt(new Vector3(0, 13.5f, 15.5f), new Vector3(0, 1.3f, -0.5f), Vector3.UnitY, 40f, w / (float)h, 0.5f, 80f);
+        device.Antialiasing = _antialiasing ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
         var world = device.Begin3D(camera, _lighting);
+
+        // Runs are drawn in the order their first draw was queued: the pile before the floor and walls it
+        // hides, so their hidden pixels are never shaded.
+        DrawVehicles(world);
         DrawBoard(world);
-        if (Environment.GetEnvironmentVariable("CD_NOVEH") != "1") DrawVehicles(world);
         DrawCarrier(world, t);
         DrawBurst(world, t);
         device.End3D();
-        }
-        if (Environment.GetEnvironmentVariable("CD_NOUI") != "1") DrawInterface(device, t);
+        DrawInterface(device, t);
     }
 
     private void HandleKeys(InputState input)
@@ -180,6 +179,11 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
         {
             _outlines = !_outlines;
         }
+
+        if (input.WasKeyPressed(Key.A))
+        {
+            _antialiasing = !_antialiasing;
+        }
     }
 
     private static void DrawBoard(WorldRenderer world)
@@ -199,12 +203,12 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
 
     private void DrawVehicles(WorldRenderer world)
     {
-        var glass = SurfaceMaterial.Glossy(Palette.Glass);
+        var glass = new SurfaceMaterial(Palette.Glass, 0.8f, 96f);
         for (var i = 0; i < VehicleCount; i++)
         {
             ref readonly var m = ref _vehicleWorlds[i];
             world.DrawMesh(_vehicle!, m, SurfaceMaterial.Glossy(VehicleColors[_vehicleColors[i]]));
-            world.DrawMesh(_cabin!, Matrix4x4.CreateTranslation(-0.08f, 0.24f, 0) * m, glass);
+            world.DrawMesh(_cabin!, Matrix4x4.CreateTranslation(-0.1f, 0.25f, 0) * m, glass);
         }
     }
 
@@ -243,7 +247,7 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
             return;
         }
 
-        var origin = new Vector3(1.2f, 3.3f, 0.4f);
+        var origin = new Vector3(1.2f, 2.7f, 0.4f);
         var color = VehicleColors[((int)(t / period) + 3) % VehicleColors.Length];
         var life = 1f - (age / 1.4f);
         for (var k = 0; k < _burstVelocity.Length; k++)

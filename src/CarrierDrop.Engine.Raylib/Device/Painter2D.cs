@@ -168,12 +168,58 @@ public sealed unsafe class Painter2D
     /// <summary>A soft shadow of a rounded rectangle: the shape blurred by <paramref name="blur"/> pixels.</summary>
     public void DrawSoftShadow(ScreenRect rect, float radius, float blur, Color color) => Shape(rect, radius, MathF.Max(blur, 0.5f), 0, color, color);
 
-    /// <summary>A card: the shadow, then the rounded body.</summary>
+    /// <summary>
+    /// A soft shadow that leaves out a rectangle something opaque will cover anyway (the card casting it):
+    /// only the visible ring is shaded.
+    /// </summary>
+    public void DrawSoftShadow(ScreenRect rect, float radius, float blur, Color color, ScreenRect covered)
+    {
+        blur = MathF.Max(blur, 0.5f);
+        var half = rect.Size * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        var pad = blur + 1.5f;
+        var outer = rect.Inflate(pad);
+        var hole = covered.Intersect(outer);
+        if (hole.Width <= 0 || hole.Height <= 0)
+        {
+            Shape(rect, radius, blur, 0, color, color);
+            return;
+        }
+
+        var shape = new Vector4(half.X, half.Y, radius, blur);
+        var parameters = Vector4.Zero;
+        var c = Pack(color);
+        var center = rect.Center;
+        ShapePiece(outer.X, outer.Y, outer.Right, hole.Y, center, shape, parameters, c);
+        ShapePiece(outer.X, hole.Top, outer.Right, outer.Top, center, shape, parameters, c);
+        ShapePiece(outer.X, hole.Y, hole.X, hole.Top, center, shape, parameters, c);
+        ShapePiece(hole.Right, hole.Y, outer.Right, hole.Top, center, shape, parameters, c);
+    }
+
+    private void ShapePiece(float x0, float y0, float x1, float y1, Vector2 center, Vector4 shape, Vector4 parameters, uint color)
+    {
+        if (x1 - x0 <= 0 || y1 - y0 <= 0)
+        {
+            return;
+        }
+
+        Quad(x0, y0, x1, y1, 0, 1, 1, 0, new Vector2(x0, y0) - center, new Vector2(x1, y1) - center, shape, parameters, color, color);
+    }
+
+    /// <summary>A card: the shadow (where the body does not hide it), then the rounded body.</summary>
     public void DrawPanel(ScreenRect rect, float radius, Color fill, PanelShadow shadow)
     {
         if (shadow.Color.A > 0)
         {
-            DrawSoftShadow(rect.Offset(shadow.Offset), radius, shadow.Blur, shadow.Color);
+            var shadowRect = rect.Offset(shadow.Offset);
+            if (fill.A * _alpha >= 0.999f)
+            {
+                DrawSoftShadow(shadowRect, radius, shadow.Blur, shadow.Color, rect.Inflate(-radius));
+            }
+            else
+            {
+                DrawSoftShadow(shadowRect, radius, shadow.Blur, shadow.Color);
+            }
         }
 
         FillRoundedRect(rect, radius, fill);

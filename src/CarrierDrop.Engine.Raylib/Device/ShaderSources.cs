@@ -92,7 +92,7 @@ internal static class ShaderSources
         uniform vec3 uGroundColor;
         // x: wrap, y: rim, z: specular strength, w: gloss
         uniform vec4 uSurface;
-        // x: emission, y: receives shadows (0/1), z: unlit (0/1)
+        // x: emission, y: receives shadows (0/1), z: unlit (0/1), w: textured (0/1)
         uniform vec4 uSurface2;
         // x: filter (0 none, 1 hard, 2 soft), y: strength, z: texel size, w: depth bias
         uniform vec4 uShadow;
@@ -152,7 +152,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 albedo = vColor * texture(uAlbedo, vUv);
+            vec4 albedo = uSurface2.w > 0.5 ? vColor * texture(uAlbedo, vUv) : vColor;
             if (uSurface2.z > 0.5)
             {
                 finalColor = albedo;
@@ -220,11 +220,14 @@ internal static class ShaderSources
             const float reduceMul = 1.0 / 8.0;
             const float reduceMin = 1.0 / 128.0;
             const float spanMax = 8.0;
-            vec3 nw = texture(uScene, vUv + vec2(-1.0, -1.0) * uTexel).rgb;
-            vec3 ne = texture(uScene, vUv + vec2(1.0, -1.0) * uTexel).rgb;
-            vec3 sw = texture(uScene, vUv + vec2(-1.0, 1.0) * uTexel).rgb;
-            vec3 se = texture(uScene, vUv + vec2(1.0, 1.0) * uTexel).rgb;
-            vec3 m = texture(uScene, vUv).rgb;
+            // The neighbourhood is read texel by texel (cheaper than filtered reads); only edges pay for more.
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(uScene, 0) - 1;
+            vec3 nw = texelFetch(uScene, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(uScene, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(uScene, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(uScene, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 m = texelFetch(uScene, at, 0).rgb;
             float lnw = luma(nw);
             float lne = luma(ne);
             float lsw = luma(sw);
@@ -366,7 +369,9 @@ internal static class ShaderSources
             }
             else if (vParams.x < 2.5)
             {
-                float distance = texture(uFont, vUv).r;
+                // A finer mip level than the footprint asks for: averaging a field over many texels
+                // thins strokes until small text loses them.
+                float distance = texture(uFont, vUv, -1.0).r;
                 float w = max(fwidth(distance) * 0.75, 1e-4) + vParams.z;
                 float alpha = smoothstep(vParams.y - w, vParams.y + w, distance);
                 color = vec4(vColor.rgb, vColor.a * alpha);

@@ -130,6 +130,7 @@ public sealed unsafe class WorldRenderer
     /// </summary>
     public void DrawGlassBox(in Matrix4x4 world, Color edgeColor, float edgePixels = 1.5f, float fillAlpha = 0.06f)
     {
+        // Only the faces toward the eye: a thin pane's far face would draw every edge twice.
         var state = new BatchState
         {
             Kind = BatchKind.Transparent,
@@ -137,7 +138,6 @@ public sealed unsafe class WorldRenderer
             GlassEdgePixels = edgePixels,
             GlassFillAlpha = fillAlpha,
             Blend = BlendStyle.Alpha,
-            DoubleSided = true,
         };
         Add(_device.UnitCube, 0, state, false, world, new Vector4(edgeColor.R, edgeColor.G, edgeColor.B, edgeColor.A), new Vector4(0, 0, 1, 1));
     }
@@ -442,7 +442,7 @@ public sealed unsafe class WorldRenderer
                 ref readonly var s = ref state.Surface;
                 SetCulling(state.DoubleSided, false);
                 ShaderProgram.SetVector4(shader.Surface, new Vector4(_lighting.DiffuseWrap, _lighting.RimStrength, s.Specular, MathF.Max(s.Gloss, 1f)));
-                ShaderProgram.SetVector4(shader.Surface2, new Vector4(s.Emission, s.ReceiveShadows ? 1f : 0f, s.Shading == SurfaceShading.Unlit ? 1f : 0f, 0));
+                ShaderProgram.SetVector4(shader.Surface2, new Vector4(s.Emission, s.ReceiveShadows ? 1f : 0f, s.Shading == SurfaceShading.Unlit ? 1f : 0f, state.Texture is null ? 0f : 1f));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
                 break;
             }

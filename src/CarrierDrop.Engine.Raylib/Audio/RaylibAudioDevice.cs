@@ -50,7 +50,7 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     /// <summary>Opens the default output; logs a warning and runs silent when there is none.</summary>
     public static RaylibAudioDevice Open()
     {
-        RL.InitAudioDevice();
+        QuietStandardError.Run(RL.InitAudioDevice);
         if (!RL.IsAudioDeviceReady())
         {
             Log.Warning("No sound device could be opened; the game runs silent.");

@@ -29,6 +29,7 @@ public sealed unsafe class WorldRenderer
     private float _shadowTexelWorld;
     private float _shadowDepthBias;
     private bool _open;
+    private bool _shadowsUnavailable;
 
     internal WorldRenderer(RenderDevice device) => _device = device;
 
@@ -211,10 +212,21 @@ public sealed unsafe class WorldRenderer
         }
 
         SortAndUpload();
-        var shadows = _lighting.Shadows != ShadowFilter.None && _lighting.ShadowStrength > 0;
+        var shadows = _lighting.Shadows != ShadowFilter.None && _lighting.ShadowStrength > 0 && !_shadowsUnavailable;
         if (shadows)
         {
-            DrawShadowMap();
+            try
+            {
+                DrawShadowMap();
+            }
+            catch (InvalidOperationException e)
+            {
+                // A driver without depth textures still draws everything else.
+                _shadowsUnavailable = true;
+                shadows = false;
+                _device.BindCurrentTarget();
+                Log.Warning("Shadows are off: " + e.Message);
+            }
         }
 
         var shaders = _device.Shaders;

@@ -69,6 +69,13 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
 
         // The font is rasterised while the window and the GL context come up.
         var font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath);
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            Log.Error("The window cannot be opened: " + problem + ". Try LIBGL_ALWAYS_SOFTWARE=1, xvfb-run, or --headless.");
+            return false;
+        }
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (_options.Multisampling)
         {

@@ -73,7 +73,7 @@ public struct LightingSettings
         ShadowStrength = 0.65f,
         ShadowBoundsMin = new Vector3(-10, -1, -10),
         ShadowBoundsMax = new Vector3(10, 10, 10),
-        ShadowMapSize = 2048,
+        ShadowMapSize = 1024,
         FogEnabled = false,
         FogColor = new Color(0.8f, 0.9f, 0.95f),
         FogStart = 30f,

@@ -48,6 +48,9 @@ public static class GameBoot
         LoadLocalization(host, Path.Combine(assets, LocalizationTable));
         var settings = GameSettings.Load(Path.Combine(assets, GameSettings.AssetFileName));
 
+        // The interface pictures must be in the atlas before the screens are built: they are looked up by name
+        // while building (see UiPictures), and a missing one draws as a plain shape.
+
         MainSceneParts? parts = null;
         host.Scenes.BuildMain(scene => parts = MainSceneBuilder.Build(scene, settings, levels));
         Log.Info("Carrier Drop started.");

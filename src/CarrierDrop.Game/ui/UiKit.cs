@@ -142,7 +142,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A full-cover vertical gradient made of bands (drawn behind whatever comes after it).</summary>
+    /// <summary>A full-cover vertical gradient made of bands, stopping touches (drawn behind whatever comes after it).</summary>
     public static RectTransform Gradient(Transform parent, string name, Color top, Color bottom, int bands = 16)
     {
         var rect = Stretch(name, parent);
@@ -153,9 +153,10 @@ public static class UiKit
             band.SetPlacement(Vector2.Zero, new Vector2(0f, 1f)); // a hair of overlap hides the seams
             var image = band.SceneObject.AddComponent<Image>();
             image.Color = Color.Lerp(top, bottom, (i + 0.5f) / bands);
-            image.RaycastTarget = i == 0;
+            image.RaycastTarget = false;
         }
 
+        // One clear cover takes the touches for the whole backdrop.
         var cover = rect.SceneObject.AddComponent<Image>();
         cover.Color = Color.Clear;
         return rect;

@@ -104,9 +104,9 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
 
     private void Build(RenderDevice device)
     {
-        var body = MeshShapes.RoundedBox(new Vector3(1.04f, 0.34f, 0.66f), 0.12f, 1);
+        var body = DeviceShapes.RoundedBox(new Vector3(1.04f, 0.34f, 0.66f), 0.12f, 1);
         _vehicle = device.CreateMesh(body.ToSource());
-        var cabin = MeshShapes.RoundedBox(new Vector3(0.5f, 0.22f, 0.54f), 0.09f, 1);
+        var cabin = DeviceShapes.RoundedBox(new Vector3(0.5f, 0.22f, 0.54f), 0.09f, 1);
         _cabin = device.CreateMesh(cabin.ToSource());
 
         // Soft shadows hide the difference: boxes cast for the rounded bodies at a quarter of the vertices.
@@ -114,7 +114,7 @@ public sealed class DeviceDemo : IFrameRenderer, IDisposable
         _cabin.ShadowProxy = device.BoundsProxy(_cabin);
 
         // A load that squashes: the blend shape lowers the top and bulges the middle.
-        var load = MeshShapes.RoundedBox(new Vector3(1.1f, 0.7f, 0.7f), 0.18f, 3);
+        var load = DeviceShapes.RoundedBox(new Vector3(1.1f, 0.7f, 0.7f), 0.18f, 3);
         var deltas = new Vector3[load.Positions.Length];
         for (var v = 0; v < deltas.Length; v++)
         {

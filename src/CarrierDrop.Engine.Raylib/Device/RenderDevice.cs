@@ -34,9 +34,9 @@ public sealed unsafe class RenderDevice : IDisposable
         Shaders = new DeviceShaders();
         WhiteTexture = MakeWhiteTexture();
         Font = font ?? FontAtlas.Load();
-        var cube = MeshShapes.Cube();
+        var cube = DeviceShapes.Cube();
         UnitCube = CreateMesh(cube.ToSource());
-        var quad = MeshShapes.Quad();
+        var quad = DeviceShapes.Quad();
         UnitQuad = CreateMesh(quad.ToSource());
         Textures = new TextureCache();
         Meshes = new GpuMeshCache(this);
@@ -115,7 +115,7 @@ public sealed unsafe class RenderDevice : IDisposable
     public GpuMesh BoundsProxy(GpuMesh mesh)
     {
         var size = mesh.BoundsMax - mesh.BoundsMin;
-        var box = MeshShapes.Cube();
+        var box = DeviceShapes.Cube();
         var center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         for (var i = 0; i < box.Positions.Length; i++)
         {

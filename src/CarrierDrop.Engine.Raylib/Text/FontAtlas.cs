@@ -269,7 +269,7 @@ public sealed unsafe class FontAtlas : IDisposable
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
             texture = RL.LoadTextureFromImage(image);
         }
 

@@ -1,8 +1,5 @@
 namespace CarrierDrop.Engine.Raylib;
 
-/// <summary>One laid-out line: a range of the text and its width in pixels.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
-
 /// <summary>Horizontal placement of lines in a box.</summary>
 public enum TextAlign
 {

@@ -12,7 +12,7 @@ public class GeometryTests
     public void BoxesAreClosedWoundOutwardAndTheirSize(float radius, int segments)
     {
         var size = new Vector3(1.2f, 0.5f, 0.8f);
-        var box = MeshShapes.RoundedBox(size, radius, segments);
+        var box = DeviceShapes.RoundedBox(size, radius, segments);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in box.Positions)
@@ -43,7 +43,7 @@ public class GeometryTests
     [Fact]
     public void SmoothNormalsAverageTheFacesMeetingAtACorner()
     {
-        var cube = MeshShapes.Cube();
+        var cube = DeviceShapes.Cube();
         var vertices = MeshUploader.BuildVertices(cube.ToSource(), out var lo, out var hi);
         Assert.Equal(new Vector3(-0.5f), lo);
         Assert.Equal(new Vector3(0.5f), hi);

@@ -23,7 +23,7 @@ public sealed class MeshShapeData
 }
 
 /// <summary>Builders of simple meshes.</summary>
-public static class MeshShapes
+public static class DeviceShapes
 {
     /// <summary>A unit cube centred on the origin; each face has its own vertices and uvs from 0 to 1.</summary>
     public static MeshShapeData Cube() => RoundedBox(Vector3.One, 0f, 0);

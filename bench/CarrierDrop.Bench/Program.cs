@@ -1,8 +1,19 @@
 using BenchmarkDotNet.Running;
+using CarrierDrop.Bench.Gallery;
 
 namespace CarrierDrop.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // "gallery" runs the windowed frame-time harness; anything else goes to BenchmarkDotNet.
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "gallery")
+        {
+            return GalleryFrames.Run(args[1..]);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

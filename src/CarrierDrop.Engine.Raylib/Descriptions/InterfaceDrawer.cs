@@ -101,7 +101,14 @@ public sealed class InterfaceDrawer
     private void DrawImage(Painter2D painter, Image image, in ItemFrame frame, Color color, Vector2 offset)
     {
         var rect = frame.ToPainter(image.GetDrawingRect()).Offset(offset);
-        if (image.Picture is not { } picture || !_pictures.Find(picture, out var found))
+        PictureRegion found = default;
+        if (image.Picture is { } picture && !_pictures.Find(picture, out found))
+        {
+            // A picture that could not be placed (its warning is in the log) shows nothing.
+            return;
+        }
+
+        if (image.Picture is null)
         {
             // No picture: a plain rectangle of the colour, filled as the picture would be.
             if (image.Type == ImageType.Filled)
@@ -117,10 +124,11 @@ public sealed class InterfaceDrawer
             return;
         }
 
+        var border = image.Picture.Border;
         switch (image.Type)
         {
-            case ImageType.Sliced when picture.Border != Vector4.Zero:
-                painter.DrawSlicedImage(found.Texture, rect, found.Region, picture.Border, frame.ScaleX, color);
+            case ImageType.Sliced when border != Vector4.Zero:
+                painter.DrawSlicedImage(found.Texture, rect, found.Region, border, frame.ScaleX, color);
                 break;
             case ImageType.Filled:
             {

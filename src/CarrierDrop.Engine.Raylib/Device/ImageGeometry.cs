@@ -131,7 +131,20 @@ public static class ImageGeometry
             }
         }
 
-        steps[1..n].Sort();
+        // At most four corners: a plain insertion sort (the library's sort sets up a helper on first use).
+        for (var i = 2; i < n; i++)
+        {
+            var value = steps[i];
+            var j = i - 1;
+            while (j >= 1 && steps[j] > value)
+            {
+                steps[j + 1] = steps[j];
+                j--;
+            }
+
+            steps[j + 1] = value;
+        }
+
         steps[n++] = sweep;
         var center = dest.Center;
         points[0] = center;

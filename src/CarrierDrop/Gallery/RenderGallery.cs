@@ -184,7 +184,7 @@ public static class RenderGallery
         burst.Transform.Position = new Vector3(2.9f, 0.6f, 2.1f);
         var cubes = burst.AddComponent<ParticleSystem>();
         cubes.Loop = true;
-        cubes.Duration = 1.8f;
+        cubes.Duration = 1.2f;
         cubes.StartLifetime = new RandomRange(0.6f, 1.0f);
         cubes.StartSpeed = new RandomRange(2.5f, 5f);
         cubes.StartSize = new RandomRange(0.12f, 0.26f);
@@ -202,7 +202,7 @@ public static class RenderGallery
         var sparkObject = new SceneObject("Sparks", burst.Transform);
         var sparks = sparkObject.AddComponent<ParticleSystem>();
         sparks.Loop = true;
-        sparks.Duration = 1.8f;
+        sparks.Duration = 1.2f;
         sparks.StartLifetime = new RandomRange(0.3f, 0.6f);
         sparks.StartSpeed = new RandomRange(6f, 11f);
         sparks.StartSize = 0.12f;

@@ -568,7 +568,7 @@ public sealed unsafe class Painter2D
             Rlgl.UpdateVertexBuffer(_vbo, v, count * InterfaceVertex.Stride, _flushed * InterfaceVertex.Stride);
         }
 
-        // The blend mode first: changing it makes rlgl flush its own batch, which unbinds the active texture.
+        // The blend mode first: changing it makes rlgl draw its own batch, which unbinds the program in use.
         Rlgl.EnableColorBlend();
         if (_straightAlphaTarget)
         {

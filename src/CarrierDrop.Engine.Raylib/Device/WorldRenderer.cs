@@ -490,6 +490,14 @@ public sealed unsafe class WorldRenderer
             if (!used)
             {
                 used = true;
+
+                // Each blended pass has one blend mode, set before the program: changing it makes rlgl draw
+                // its own batch, which unbinds the program in use.
+                if (pass == PassTransparent || pass == PassAdditive)
+                {
+                    Rlgl.SetBlendMode(pass == PassAdditive ? BlendMode.Additive : BlendMode.Alpha);
+                }
+
                 BeginProgram(shader, shadows, pass);
             }
 
@@ -544,7 +552,6 @@ public sealed unsafe class WorldRenderer
                 break;
             default:
                 SetCulling(state.DoubleSided, false);
-                Rlgl.SetBlendMode(state.Blend == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 var mode = state.Glass ? 2f : (float)state.Shape;
                 ShaderProgram.SetVector4(shader.Mode, new Vector4(mode, state.GlassEdgePixels, state.GlassFillAlpha, 0));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);

@@ -181,18 +181,20 @@ public static class RenderGallery
     private static void BuildBurst(Transform parent, GalleryMotion motion)
     {
         var burst = new SceneObject("Burst", parent);
-        burst.Transform.Position = new Vector3(2.9f, 0.6f, 2.1f);
+        burst.Transform.Position = new Vector3(2.9f, 0.3f, 1.9f);
         var cubes = burst.AddComponent<ParticleSystem>();
         cubes.Loop = true;
         cubes.Duration = 1.2f;
-        cubes.StartLifetime = new RandomRange(0.6f, 1.0f);
-        cubes.StartSpeed = new RandomRange(2.5f, 5f);
+        cubes.StartLifetime = new RandomRange(0.8f, 1.15f);
+        cubes.StartSpeed = new RandomRange(4f, 6.5f);
         cubes.StartSize = new RandomRange(0.12f, 0.26f);
         cubes.SetStartColorBetween(GalleryPictures.Hex("#F2994A"), GalleryPictures.Hex("#F2C94C"));
         cubes.GravityModifier = 1.2f;
         cubes.SpinSpeed = new RandomRange(180f, 540f);
-        cubes.EmissionShape = ParticleEmissionShape.Hemisphere;
-        cubes.ShapeRadius = 0.3f;
+        // A fountain: up within a cone, so the cubes come down on the floor round the spout.
+        cubes.EmissionShape = ParticleEmissionShape.Cone;
+        cubes.ConeAngle = 28f;
+        cubes.ShapeRadius = 0.25f;
         cubes.ParticleShape = ParticleShape.Cube;
         cubes.SizeOverLifetime = true;
         cubes.EndSizeMultiplier = 0.3f;
@@ -207,7 +209,8 @@ public static class RenderGallery
         sparks.StartSpeed = new RandomRange(6f, 11f);
         sparks.StartSize = 0.12f;
         sparks.StartColor = new Color(1f, 0.72f, 0.3f, 1f);
-        sparks.EmissionShape = ParticleEmissionShape.Hemisphere;
+        sparks.EmissionShape = ParticleEmissionShape.Cone;
+        sparks.ConeAngle = 40f;
         sparks.ShapeRadius = 0.2f;
         sparks.ParticleShape = ParticleShape.Spark;
         sparks.SparkStretch = 0.045f;

@@ -13,8 +13,8 @@ public enum SceneAntialiasing
 /// <summary>
 /// The drawing layer over raylib and rlgl: owns the programs, the font, the caches of uploaded meshes and
 /// textures, the shadow map and the two painters (<see cref="World"/> for 3D, <see cref="Painter"/> for 2D).
-/// A frame is: <see cref="Clear"/> or <see cref="DrawBackdrop"/>, any number of 3D passes
-/// (<see cref="Begin3D"/> … <see cref="End3D"/>) and 2D passes (<see cref="Begin2D"/> … <see cref="End2D"/>),
+/// A frame is: <see cref="Clear"/>, any number of 3D passes (<see cref="Begin3D"/> … <see cref="End3D"/>, a
+/// backdrop gradient being part of one) and 2D passes (<see cref="Begin2D"/> … <see cref="End2D"/>),
 /// optionally into render targets. Made once the window exists; everything runs on the window's thread.
 /// </summary>
 public sealed unsafe class RenderDevice : IDisposable
@@ -325,22 +325,6 @@ public sealed unsafe class RenderDevice : IDisposable
         var c = ToRaylib(color);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
         Rlgl.ClearScreenBuffers();
-    }
-
-    /// <summary>Clears and paints a vertical gradient over the whole target (the board's backdrop).</summary>
-    public void DrawBackdrop(Color top, Color bottom)
-    {
-        Clear(bottom);
-
-        // Part of the world layer: painted without ending it.
-        if (_in3D)
-        {
-            End3D();
-        }
-
-        Painter.Begin(Width, Height);
-        Painter.FillVerticalGradient(new ScreenRect(0, 0, Width, Height), top, bottom);
-        Painter.End();
     }
 
     /// <summary>Opens a 3D pass: queue draws on the returned renderer, then call <see cref="End3D"/>.</summary>

@@ -12,7 +12,8 @@ namespace Game.Scenes;
 /// The economy's objects in the main scene, and the builders of its screens: the currency manager with each
 /// currency's start value and icons, the coin counter shown during play, the upgrade screen with its result card
 /// and saved levels, the screen cover, and the pieces other screens use (coin counters, the reward multiplier,
-/// the pop-in animator). Every scene value is a named constant here.
+/// the pop-in animator). Every scene value is a named constant here. Each builder opens a build scope, so its
+/// components are created only once all their fields are set, wherever it is called from.
 /// </summary>
 public sealed class EconomySceneParts
 {
@@ -79,6 +80,7 @@ public sealed class EconomySceneParts
     /// <summary>The currency manager, first of the economy (the counters read its start values when they start).</summary>
     public static CurrencyManager BuildCurrencyManager()
     {
+        using var scope = BuildScope.Begin();
         var manager = new SceneObject("Currency Manager").AddComponent<CurrencyManager>();
         var data = manager.currencyData;
         data[CurrencyType.Gold] = new CurrencyDataContainer { startValue = GoldStartValue, icon = UiPictures.Get(UiPictures.Coin), currencyPrefab = FlyingIcon("Flying Coin", UiPictures.Coin) };
@@ -111,6 +113,7 @@ public sealed class EconomySceneParts
     /// </summary>
     public static CurrencyController BuildCurrencyCounter(Transform parent, string name, CurrencyType type, Vector2 anchor, Vector2 position, float width = CounterChipWidth)
     {
+        using var scope = BuildScope.Begin();
         var iconName = type switch
         {
             CurrencyType.Gem => UiPictures.Gem,
@@ -140,6 +143,7 @@ public sealed class EconomySceneParts
     /// <summary>The coin counter panel shown during play.</summary>
     public static CurrencyPanel BuildCurrencyPanel(RectTransform root)
     {
+        using var scope = BuildScope.Begin();
         var screen = UiKit.Screen("Currency Panel", root);
         var counter = BuildCurrencyCounter(screen, "Coin Counter", CurrencyType.Gold, UiKit.TopRight, GameplayCounterPosition);
         var panel = screen.SceneObject.AddComponent<CurrencyPanel>();
@@ -150,6 +154,7 @@ public sealed class EconomySceneParts
     /// <summary>The screen cover: a clear full-screen catcher of touches (open only while a cover plays), two halves, a full image and a grow image.</summary>
     public static FadePanel BuildFadePanel(RectTransform root)
     {
+        using var scope = BuildScope.Begin();
         var rect = UiKit.Stretch("Fade Panel", root);
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -203,6 +208,7 @@ public sealed class EconomySceneParts
     /// </summary>
     public static (UpgradePanel Panel, UpgradeResultPanel Card, UpgradeSaveData Save) BuildUpgradeScreen(Transform parent, UpgradeData data)
     {
+        using var scope = BuildScope.Begin();
         var screen = UiKit.Screen("Upgrade Panel", parent);
         UiKit.Title(screen, "Title", GameText.Get("Upgrades"), UiKit.TitleSize * 0.8f, UiKit.White, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 140f));
         var hint = UiKit.Label(screen, "Hint", GameText.Get("Spin the roulette for a free upgrade!"), UiKit.BodySize, UiKit.White, UiKit.Top, new Vector2(0f, -440f), new Vector2(900f, 70f), bold: true);
@@ -300,6 +306,7 @@ public sealed class EconomySceneParts
     /// </summary>
     public static RewardMultiplier BuildRewardMultiplier(Transform parent, TextLabel goldEarned, Vector2 anchor, Vector2 position)
     {
+        using var scope = BuildScope.Begin();
         var rect = UiKit.Rect("Reward Multiplier", parent, anchor, position, RewardWidgetSize);
         var card = rect.SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
@@ -369,6 +376,7 @@ public sealed class EconomySceneParts
     /// <summary>The pop-in of a screen's widgets (direct children with an image or a text, unless a list is given).</summary>
     public static PanelAnimator AddPanelAnimator(SceneObject content, List<SceneObject>? widgets = null)
     {
+        using var scope = BuildScope.Begin();
         var animator = content.AddComponent<PanelAnimator>();
         if (widgets is not null)
         {

@@ -21,7 +21,7 @@ internal sealed class MeshView
     /// Draws a mesh turned by <paramref name="rotation"/> (model to view; the view looks down -z with y up), its
     /// origin at a pixel, at a scale in pixels per unit. Blend-shape weights deform it first.
     /// </summary>
-    public void Draw(Mesh mesh, Material?[] materials, Matrix4x4 rotation, Vector2 origin, float scale, float[]? weights = null, Rect2? clip = null)
+    public void Draw(Mesh mesh, Material?[] materials, Matrix4x4 rotation, Vector2 origin, float scale, float[]? weights = null, Rect2? clip = null, bool keepDepth = false)
     {
         var n = mesh.VertexCount;
         var pos = new Vector3[n];
@@ -37,7 +37,11 @@ internal sealed class MeshView
         }
 
         var region = clip ?? new Rect2(0, 0, _canvas.Width, _canvas.Height);
-        Array.Fill(_depth, float.NegativeInfinity);
+        if (!keepDepth)
+        {
+            ClearDepth();
+        }
+
         for (var pass = 0; pass < 2; pass++)
         {
             for (var s = 0; s < mesh.SubMeshCount; s++)
@@ -57,6 +61,9 @@ internal sealed class MeshView
             }
         }
     }
+
+    /// <summary>Forgets what is in front, for a new picture (scenes draw many meshes over one depth).</summary>
+    public void ClearDepth() => Array.Fill(_depth, float.NegativeInfinity);
 
     private void Triangle(Mesh mesh, Material? m, int a, int b, int c, Vector3[] sp, Vector3[] vn, Rect2 region, bool blend)
     {

@@ -8,10 +8,35 @@ var clock = Stopwatch.StartNew();
 var types = new[] { VehicleType.Car, VehicleType.Suv, VehicleType.Limousine, VehicleType.Truck, VehicleType.Bus };
 foreach (var t in types)
 {
+    var start = clock.Elapsed.TotalMilliseconds;
     VehicleModels.Get(t);
+    Console.WriteLine($"  first {t}: {clock.Elapsed.TotalMilliseconds - start:F1} ms");
 }
 
 var meshMs = clock.Elapsed.TotalMilliseconds;
+
+// Warm rebuilds (the designs and the builder are internal; reach them by reflection, this is a tool).
+var designFor = typeof(VehicleModels).Assembly.GetType("CarrierDrop.Content.VehicleDesigns")!.GetMethod("For")!;
+var build = typeof(VehicleModels).GetMethod("Build", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+var warm = double.MaxValue;
+for (var round = 0; round < 5; round++)
+{
+    clock.Restart();
+    foreach (var t in types)
+    {
+        build.Invoke(null, new[] { designFor.Invoke(null, new object[] { t }) });
+    }
+
+    warm = Math.Min(warm, clock.Elapsed.TotalMilliseconds);
+}
+
+foreach (var t in types)
+{
+    Console.WriteLine($"  {t}: {VehicleModels.Get(t).VertexCount} vertices, {VehicleModels.Get(t).TriangleCount} triangles");
+}
+
+Console.WriteLine($"five vehicle meshes rebuilt warm: {warm:F2} ms (best of 5)");
+clock.Restart();
 clock.Restart();
 var pictures = GamePictures.All;
 var picturesMs = clock.Elapsed.TotalMilliseconds;
@@ -134,6 +159,9 @@ void Crop(string suffix, int cx, int cy, int cw, int ch)
 }
 
 Crop("-models", 0, 0, 1500, boardRow + 330);
+
+var board = BoardMock.Render();
+Png.Write(Path.ChangeExtension(output, null) + "-board.png", board.Width, board.Height, board.ToBytes());
 
 // Large views of each model, one file each, to judge the details.
 foreach (var t in types)

@@ -119,7 +119,9 @@ internal sealed class Profile
                 sweep += MathF.Tau;
             }
 
-            var segments = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2f) * 4f), 2, 8);
+            // Low-poly: a few steps per quarter turn, fewer for the small roundings.
+            var perQuarter = rr < 0.12f ? 2f : 4f;
+            var segments = Math.Clamp((int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 2f) * perQuarter), 1, 8);
             for (var k = 0; k <= segments; k++)
             {
                 var ang = a0 + (sweep * k / segments);

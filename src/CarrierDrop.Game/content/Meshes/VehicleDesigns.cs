@@ -35,14 +35,14 @@ internal static class VehicleDesigns
             .Build();
         var cabin = new Profile()
             .Corner(-1.02f, 0.86f, 0.03f)
-            .Corner(2.02f, 0.86f, 0.03f)
-            .Corner(1.86f, 1.5f, 0.22f)
+            .Corner(2.04f, 0.86f, 0.03f)
+            .Corner(1.58f, 1.5f, 0.26f)
             .Corner(-0.22f, 1.5f, 0.3f)
             .Build();
         d.Body(lower, 1.05f, 0.14f, Lower).Body(cabin, 0.93f, 0.1f, Upper);
-        d.WindowsFrom(cabin, 0.1f, 1.0f, 0.9f, 0.955f, (-3f, 0.45f), (0.6f, 1.62f));
+        d.WindowsFrom(cabin, 0.1f, 1.0f, 0.9f, 0.955f, (-3f, 0.5f), (0.64f, 3f));
         d.Slope(new(-1.02f, 0.86f), new(-0.22f, 1.5f), 0.76f, 0.14f, 0.13f);
-        d.Slope(new(2.02f, 0.86f), new(1.86f, 1.5f), 0.74f, 0.2f, 0.12f);
+        d.Slope(new(2.04f, 0.86f), new(1.58f, 1.5f), 0.74f, 0.2f, 0.16f);
         d.Add(new(0.66f, 0.62f, -2.05f), new(0.42f, 0.17f, 0.1f), 0.05f, Env, Palette.HeadLight, mirrored: true);
         d.Add(new(0.74f, 0.74f, 2.06f), new(0.32f, 0.2f, 0.08f), 0.04f, Env, Palette.TailLight, mirrored: true);
         d.Add(new(0, 0.33f, -2.0f), new(2.04f, 0.2f, 0.2f), 0.08f, Env, Palette.Trim, inIcon: true);
@@ -51,7 +51,7 @@ internal static class VehicleDesigns
         d.Wheel(-1.35f, 0.34f, 0.32f, 0.98f).Wheel(1.35f, 0.34f, 0.32f, 0.98f);
         d.Well(-1.35f, 0.34f, 0.41f, 0.22f, 0.62f);
         d.Well(1.35f, 0.34f, 0.41f, 0.22f, 0.62f);
-        d.Roof(0.06f, 1.62f, 0.76f, 1.5f);
+        d.Roof(0.06f, 1.34f, 0.76f, 1.5f);
         return d;
     }
 

@@ -182,7 +182,7 @@ public static class VehicleModels
 
         foreach (var b in d.Blocks)
         {
-            var box = MeshShapes.RoundedBox(b.Size, b.Radius, 2);
+            var box = MeshShapes.RoundedBox(b.Size, b.Radius, b.Radius < 0.06f ? 1 : 2);
             c.Add(box, Matrix4x4.CreateTranslation(b.Center), b.Slot, b.Tint);
             if (b.Mirrored)
             {
@@ -192,7 +192,7 @@ public static class VehicleModels
 
         foreach (var w in d.Wheels)
         {
-            var tyre = Parts.Lathe(Parts.TyreOutline(w.Radius * 0.56f, w.Radius, w.Width * 0.5f), 18, axis: 0);
+            var tyre = Parts.Lathe(Parts.TyreOutline(w.Radius * 0.56f, w.Radius, w.Width * 0.5f), 16, axis: 0);
             var hub = MeshShapes.Cylinder(w.Radius * 0.6f, w.Width * 0.86f, 12);
             for (var side = -1; side <= 1; side += 2)
             {

@@ -49,7 +49,9 @@ public sealed class EconomySceneParts
     /// <summary>Coins that fly from the claim button into the counters when the reward is paid.</summary>
     public const int RewardCoinIcons = 15;
 
-    public static readonly Vector2 RewardWidgetSize = new(900f, 560f);
+    public static readonly Vector2 RewardWidgetSize = new(900f, 720f);
+
+    public const string NeedlePictureName = "econ/reward_needle";
 
     // ---- upgrades ----------------------------------------------------------------------------------------
 
@@ -226,7 +228,11 @@ public sealed class EconomySceneParts
         var button = UiKit.PillButton(screen, "Upgrade Button", GameText.Get("Upgrade"), ButtonStyle.Primary, UiKit.Center, new Vector2(0f, -330f), new Vector2(600f, 170f), UiPictures.Upgrade);
         button.PlayButtonClickSound();
         Decorations.AnimateButton(button);
-        var free = UiKit.Label(button.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.Gold, UiKit.Top, new Vector2(0f, 26f), new Vector2(200f, 50f), bold: true);
+        var tag = UiKit.Rect("Free Tag", button.Transform, UiKit.TopRight, new Vector2(-40f, 0f), new Vector2(150f, 64f)).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(tag, UiPictures.Get(UiPictures.PillOrange), UiKit.Orange);
+        tag.RaycastTarget = false;
+        tag.Transform.LocalEulerAngles = new Vector3(0f, 0f, -8f);
+        var free = UiKit.Label(tag.Transform, "Text", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(140f, 56f), bold: true);
         UiKit.Outlined(free);
 
         var card = BuildUpgradeResultCard(screen);
@@ -300,9 +306,9 @@ public sealed class EconomySceneParts
     }
 
     /// <summary>
-    /// The reward multiplier for the success screen: a card with the five labelled fields, the swinging arrow, the
-    /// multiplier text, the claim button (free text or rewarded icon, and the amount) and the skip button.
-    /// <paramref name="goldEarned"/> is the success screen's coin text, outside the widget.
+    /// The reward multiplier for the success screen: a card with the five labelled fields, the needle swinging
+    /// under them, the multiplier text, the claim button (free text or rewarded icon, and the amount) and the
+    /// skip text button under it. <paramref name="goldEarned"/> is the success screen's coin text, outside the widget.
     /// </summary>
     public static RewardMultiplier BuildRewardMultiplier(Transform parent, TextLabel goldEarned, Vector2 anchor, Vector2 position)
     {
@@ -311,18 +317,22 @@ public sealed class EconomySceneParts
         var card = rect.SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
         card.RaycastTarget = false;
+        var shadow = rect.SceneObject.AddComponent<Shadow>();
+        shadow.Offset = new Vector2(0f, -14f);
+        shadow.Color = UiKit.CardShadow;
 
-        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.HeadingSize, UiKit.Gold, UiKit.Top, new Vector2(0f, -70f), new Vector2(400f, 90f));
+        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.TitleSize * 0.8f, UiKit.Gold, UiKit.Top, new Vector2(0f, -80f), new Vector2(400f, 110f));
 
-        // The bar: field 0 at the far positive end of the swing (the arrow turns anticlockwise for positive angles).
-        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -190f), new Vector2(800f, 96f));
+        // The bar, left to right: field 0 sits where the needle points at the far positive end of its swing (a
+        // positive angle turns it anticlockwise, to the left), field 4 at the far negative end.
+        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -205f), new Vector2(810f, 96f));
+        var looks = new[] { UiPictures.PillOrange, UiPictures.PillBlue, UiPictures.PillGreen, UiPictures.PillBlue, UiPictures.PillOrange };
+        var fallbacks = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
         var items = new List<RewardMultiplierItem>();
-        var colors = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
         for (var i = 0; i < 5; i++)
         {
-            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(80f + (160f * i), 0f), new Vector2(152f, 88f)).SceneObject.AddComponent<Image>();
-            UiPictures.ShowShape(field, UiPictures.Get(UiPictures.PillBlue), colors[i]);
-            field.Color = colors[i];
+            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(81f + (162f * i), 0f), new Vector2(154f, 88f)).SceneObject.AddComponent<Image>();
+            UiPictures.ShowShape(field, UiPictures.Get(looks[i]), fallbacks[i]);
             field.RaycastTarget = false;
             var label = UiKit.Label(field.Transform, "Label", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 80f), bold: true);
             UiKit.Outlined(label);
@@ -331,38 +341,35 @@ public sealed class EconomySceneParts
             items.Add(item);
         }
 
-        // Reversed so index 0 sits on the left: a positive angle turns the arrow towards the left.
-        items.Reverse();
-        for (var i = 0; i < items.Count; i++)
-        {
-            items[i].RectTransform!.AnchoredPosition = new Vector2(80f + (160f * i), 0f);
-        }
+        var pivot = UiKit.Rect("Needle Pivot", rect, UiKit.Top, new Vector2(0f, -440f), new Vector2(10f, 10f));
+        var needle = UiKit.Rect("Needle", pivot, UiKit.Center, Vector2.Zero, new Vector2(66f, 200f), new Vector2(0.5f, 0.12f)).SceneObject.AddComponent<Image>();
+        needle.Picture = NeedlePicture();
+        needle.PreserveAspect = true;
+        needle.RaycastTarget = false;
 
-        items.Reverse();
-        var pivot = UiKit.Rect("Arrow Pivot", rect, UiKit.Top, new Vector2(0f, -420f), new Vector2(40f, 40f));
-        var arrowImage = UiKit.Rect("Arrow", pivot, UiKit.Center, new Vector2(0f, 0f), new Vector2(44f, 200f), new Vector2(0.5f, 0f)).SceneObject.AddComponent<Image>();
-        arrowImage.Color = UiKit.Ink;
-        arrowImage.RaycastTarget = false;
-
-        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(-170f, 100f), new Vector2(400f, 150f));
+        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(520f, 150f));
         Decorations.AnimateButton(claim);
-        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize, UiKit.White, UiKit.Center, new Vector2(40f, 0f), new Vector2(220f, 120f), bold: true);
+        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 120f), bold: true);
         UiKit.Outlined(claimAmount);
-        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(120f, 80f), bold: true);
+        UiKit.Icon(claim.Transform, "Coin", UiPictures.Coin, UiKit.Center, new Vector2(-70f, 0f), new Vector2(84f, 84f));
+        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.BodySize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 80f), bold: true);
         UiKit.Outlined(free);
-        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(72f, 72f));
+        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(76f, 76f));
 
-        var skip = UiKit.PillButton(rect, "Skip Button", "", ButtonStyle.Disabled, UiKit.Bottom, new Vector2(230f, 100f), new Vector2(300f, 130f));
-        var skipText = UiKit.Label(skip.Transform, "Text", GameText.Get("No, thanks"), UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(280f, 110f), bold: true);
-        UiKit.Outlined(skipText);
+        // A plain text button: faded in late, so the multiplied claim reads as the way on.
+        var skip = UiKit.Rect("Skip Button", rect, UiKit.Bottom, new Vector2(0f, 62f), new Vector2(420f, 86f)).SceneObject.AddComponent<Image>();
+        skip.Color = Color.Clear;
+        var skipButton = skip.SceneObject.AddComponent<Button>();
+        skipButton.UseColorTint = false;
+        var skipText = UiKit.Label(skip.Transform, "Text", GameText.Get("No, thanks"), UiKit.BodySize, UiKit.InkSoft, UiKit.Center, Vector2.Zero, new Vector2(420f, 80f), bold: true);
 
         var widget = rect.SceneObject.AddComponent<RewardMultiplier>();
-        widget.arrow = arrowImage;
+        widget.arrow = needle;
         widget.rewardedIcon = rewarded;
         widget.freeText = free;
         widget.multiplierText = multiplierText;
         widget.claimButton = claim;
-        widget.skipButton = skip;
+        widget.skipButton = skipButton;
         widget.skipButtonText = skipText;
         widget.claimButtonText = claimAmount;
         widget.items = items;
@@ -371,6 +378,30 @@ public sealed class EconomySceneParts
         widget.rotateAngle = RewardArrowSwing;
         widget.rewardCoinIcons = RewardCoinIcons;
         return widget;
+    }
+
+    /// <summary>The multiplier's needle: a dark tapered pointer on a round hub (drawn once into the atlas).</summary>
+    public static Picture? NeedlePicture()
+    {
+        var atlas = EngineHost.CurrentOrNull?.Rendering.Pictures;
+        if (atlas is null)
+        {
+            return null;
+        }
+
+        if (atlas.Get(NeedlePictureName) is { } made)
+        {
+            return made;
+        }
+
+        // Picture space: origin top left, y down; the hub sits low, the tip at the top.
+        var p = new Picture(NeedlePictureName, 64, 192);
+        var ink = Color.FromHex("#2B2D42");
+        Span<Vector2> blade = stackalloc Vector2[] { new(32f, 4f), new(50f, 164f), new(14f, 164f) };
+        p.FillPolygon(blade, ink, 1f);
+        p.FillCircle(new Vector2(32f, 164f), 24f, ink, 1f);
+        p.FillCircle(new Vector2(32f, 164f), 10f, UiKit.Gold, 1f);
+        return atlas.Register(p);
     }
 
     /// <summary>The pop-in of a screen's widgets (direct children with an image or a text, unless a list is given).</summary>

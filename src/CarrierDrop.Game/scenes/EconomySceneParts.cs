@@ -69,6 +69,13 @@ public sealed class EconomySceneParts
     /// <summary>Width of each sliding half (wide enough to cover its half on a wide window).</summary>
     public const float CoverHalfWidth = 1000f;
 
+    // ---- the hand pointer ------------------------------------------------------------------------------
+
+    /// <summary>Drawn above every screen (the debug page excepted); it takes no touches.</summary>
+    public const int HandCanvasSortOrder = 15000;
+
+    public static readonly Vector2 HandSize = new(150f, 150f);
+
     // ---- what was built ----------------------------------------------------------------------------------
 
     public required CurrencyManager CurrencyManager { get; init; }
@@ -78,6 +85,7 @@ public sealed class EconomySceneParts
     public required UpgradeSaveData UpgradeSaveData { get; init; }
     public required UpgradePanel UpgradePanel { get; init; }
     public required UpgradeResultPanel UpgradeResultPanel { get; init; }
+    public required HandController Hand { get; init; }
 
     /// <summary>The currency manager, first of the economy (the counters read its start values when they start).</summary>
     public static CurrencyManager BuildCurrencyManager()
@@ -404,6 +412,26 @@ public sealed class EconomySceneParts
         return atlas.Register(p);
     }
 
+    /// <summary>The hand pointer on a canvas of its own above the screens; the game settings decide whether it shows.</summary>
+    public static HandController BuildHand()
+    {
+        using var scope = BuildScope.Begin();
+        var root = SceneObject.CreateUi("Hand Canvas", null);
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasFit>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = HandCanvasSortOrder;
+        var rect = UiKit.Rect("Hand", canvas.RootRect, UiKit.Center, Vector2.Zero, HandSize, new Vector2(0.3f, 0.9f));
+        var open = UiKit.Icon(rect, "Normal Hand", UiPictures.Hand, UiKit.Center, Vector2.Zero, HandSize);
+        var down = UiKit.Icon(rect, "Hand Down", UiPictures.Hand, UiKit.Center, new Vector2(0f, -8f), HandSize * 0.88f);
+        down.Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        var hand = rect.SceneObject.AddComponent<HandController>();
+        hand.normalHand = open;
+        hand.handDown = down;
+        hand.parentCanvas = canvas;
+        return hand;
+    }
+
     /// <summary>The pop-in of a screen's widgets (direct children with an image or a text, unless a list is given).</summary>
     public static PanelAnimator AddPanelAnimator(SceneObject content, List<SceneObject>? widgets = null)
     {
@@ -430,8 +458,10 @@ public sealed class EconomySceneParts
         var data = LoadUpgradeData();
         var (upgrade, card, save) = BuildUpgradeScreen(upgradeParent ?? root, data);
         upgrade.SceneObject.SetActive(false);
+        var hand = BuildHand();
         return new EconomySceneParts
         {
+            Hand = hand,
             CurrencyManager = manager,
             CurrencyPanel = currency,
             GameplayCounter = currency.currencyController!,

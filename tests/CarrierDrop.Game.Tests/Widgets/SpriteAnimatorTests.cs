@@ -173,4 +173,15 @@ public sealed class SpriteAnimatorTests
         ui.StepSeconds(0.3f);
         Assert.StartsWith("anim/test_", image.Picture!.Name);
     }
+
+    [Fact]
+    public void The_spinning_coin_plays_the_atlas_frames_of_the_shipped_pictures()
+    {
+        using var f = new GameFixture();
+        var image = UiKit.Icon(f.Main.Canvas.RootRect, "Coin", UiPictures.Coin, UiKit.Center, Vector2.Zero, new Vector2(120f, 120f));
+        var animator = Decorations.CoinSpin(image);
+        Assert.Equal(CarrierDrop.Content.PictureNames.CoinSpinFrameCount, animator.DefaultAnimation!.Frames.Count);
+        f.StepSeconds(0.2f);
+        Assert.Equal(CarrierDrop.Content.PictureNames.CoinSpinFrame(animator.GetCurrentFrame()), image.Picture!.Name);
+    }
 }

@@ -4,5 +4,20 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "puzzle-frames")
+        {
+            PuzzleBench.RunFrameHarness();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "scratch")
+        {
+            Scratch.Run();
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

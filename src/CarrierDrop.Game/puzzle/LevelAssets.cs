@@ -69,7 +69,7 @@ public static class LevelAssets
         }
         catch (JsonException e)
         {
-            var where = string.IsNullOrEmpty(e.Path) ? "the file" : FieldOf(e.Path);
+            var where = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "the file" : FieldOf(e.Path);
             var line = e.LineNumber is { } l ? $" (line {(l + 1).ToString(CultureInfo.InvariantCulture)})" : "";
             return Failed(fileName, $"{fileName}: {where}: does not parse{line}: {FirstSentence(e.Message)}");
         }

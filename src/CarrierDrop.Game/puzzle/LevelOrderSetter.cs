@@ -77,8 +77,8 @@ public sealed class LevelOrderSetter : Component
         Log.Debug("level order here " + _levelIndex.ToString(CultureInfo.InvariantCulture));
         if (_levelIndex >= levelDatas.Count || _levelIndex < 0)
         {
-            // Beyond the last level a random one plays again, never the first.
-            _levelIndex = Random.Range(1, levelDatas.Count);
+            // Beyond the last level a random one plays again, never the first (unless it is the only one).
+            _levelIndex = levelDatas.Count < 2 ? 0 : Random.Range(1, levelDatas.Count);
             Log.Debug("level order here " + _levelIndex.ToString(CultureInfo.InvariantCulture));
         }
 

@@ -65,7 +65,8 @@ public sealed class AccuracyWidget : Component
         Time.TimeScale = widgetTimeScale;
         if (pivot is not null)
         {
-            _rotateTween = pivot.LocalRotateTo(new Vector3(0, 0, rotationRange.Y), duration * Time.TimeScale, RotateMode.Full)
+            // The angle itself is tweened (not Euler angles read back from the rotation), so the swing is exact.
+            _rotateTween = Tween.FromTo(this, static (w, angle) => w.SetNeedle(angle), rotationRange.X, rotationRange.Y, duration * Time.TimeScale)
                 .SetEase(Ease.Linear)
                 .SetLoops(-1, LoopMode.BackAndForth);
         }
@@ -95,8 +96,19 @@ public sealed class AccuracyWidget : Component
     /// <summary>The grade of the needle's angle: 3 within 15 degrees of the centre, 2 within 40, else 1.</summary>
     public int GetResult()
     {
-        var angle = pivot is null ? 0f : pivot.LocalEulerAngles.Z;
-        return GradeOf(angle, this);
+        return GradeOf(NeedleAngle(), this);
+    }
+
+    /// <summary>The needle's turn about the screen's depth axis, in degrees.</summary>
+    public float NeedleAngle()
+    {
+        if (pivot is null)
+        {
+            return 0f;
+        }
+
+        var q = pivot.LocalRotation;
+        return 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
     }
 
     /// <summary>The glow of the best grade.</summary>
@@ -116,7 +128,8 @@ public sealed class AccuracyWidget : Component
     /// <summary>The grade of an angle; the best grade also plays the congratulation on the widget given.</summary>
     internal static int GradeOf(float angleDegrees, AccuracyWidget? widget)
     {
-        var a = angleDegrees % 360f;
+        // Read back from a rotation the angle carries float noise; a thousandth of a degree is no difference.
+        var a = MathF.Round(angleDegrees % 360f, 3);
         if (a < 0)
         {
             a += 360f;

@@ -55,7 +55,7 @@ public readonly struct Frustum
         Side(_top, point) >= 0 && Side(_near, point) >= 0 && Side(_far, point) >= 0;
 
     /// <summary>True unless the box is wholly outside one of the planes (may say yes for boxes near a corner).</summary>
-    public bool Intersects(RenderBounds box)
+    public bool Intersects(Bounds box)
     {
         var c = box.Center;
         var e = box.Extents;

@@ -65,7 +65,7 @@ public sealed class Mesh
     public int BlendShapeCount => _blendShapes.Count;
 
     /// <summary>Box around the vertices in the mesh's own space (and around every blend shape at full weight).</summary>
-    public RenderBounds Bounds { get; set; }
+    public Bounds Bounds { get; set; }
 
     /// <summary>Tells the backend the mesh changed (after writing into the arrays directly).</summary>
     public void MarkChanged() => Version++;
@@ -242,7 +242,7 @@ public sealed class Mesh
             }
         }
 
-        Bounds = RenderBounds.FromMinMax(lo, hi);
+        Bounds = Bounds.FromMinMax(lo, hi);
         MarkChanged();
     }
 

@@ -73,7 +73,7 @@ public class MeshRenderer : Renderer
     /// <summary>The material in a slot as it is, without copying (for the backend).</summary>
     public Material? GetMaterialInSlot(int slot) => (uint)slot < (uint)_materials.Length ? _materials[slot] : null;
 
-    public override RenderBounds LocalBounds => Mesh?.Bounds ?? default;
+    public override Bounds LocalBounds => Mesh?.Bounds ?? default;
 
     private void OwnAll()
     {

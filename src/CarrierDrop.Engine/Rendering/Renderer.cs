@@ -17,10 +17,10 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>The box around what is drawn, in the object's own space.</summary>
-    public abstract RenderBounds LocalBounds { get; }
+    public abstract Bounds LocalBounds { get; }
 
     /// <summary>The box around what is drawn, in the world (the local box through the object's transform).</summary>
-    public RenderBounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
 
     /// <summary>Whether the output camera saw it in the last camera step (always false while disabled).</summary>
     public bool IsVisible { get; private set; }

@@ -24,7 +24,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Drawn lit by the lights instead of in its plain colours.</summary>
     public bool Lit { get; set; }
 
-    public override RenderBounds LocalBounds
+    public override Bounds LocalBounds
     {
         get
         {
@@ -33,10 +33,10 @@ public sealed class SpriteRenderer : Renderer
             {
                 // It may turn any way: the box must hold it in every direction.
                 var d = s.Length();
-                return new RenderBounds(Vector3.Zero, new Vector3(d));
+                return new Bounds(Vector3.Zero, new Vector3(d));
             }
 
-            return new RenderBounds(Vector3.Zero, new Vector3(s.X, s.Y, 0));
+            return new Bounds(Vector3.Zero, new Vector3(s.X, s.Y, 0));
         }
     }
 }

@@ -29,17 +29,17 @@ public class RendererTests
     [Fact]
     public void RenderBoundsEncapsulateAndTest()
     {
-        var b = new RenderBounds(Vector3.Zero, new Vector3(2));
+        var b = new Bounds(Vector3.Zero, new Vector3(2));
         b.Encapsulate(new Vector3(3, 0, 0));
         Near(new Vector3(-1, -1, -1), b.Min);
         Near(new Vector3(3, 1, 1), b.Max);
-        b.Encapsulate(new RenderBounds(new Vector3(0, 5, 0), Vector3.One));
+        b.Encapsulate(new Bounds(new Vector3(0, 5, 0), Vector3.One));
         Near(new Vector3(3, 5.5f, 1), b.Max);
         Assert.True(b.Contains(new Vector3(2, 5, 0)));
         Assert.False(b.Contains(new Vector3(2, 6, 0)));
-        Assert.True(b.Intersects(new RenderBounds(new Vector3(3.4f, 0, 0), Vector3.One)));
-        Assert.False(b.Intersects(new RenderBounds(new Vector3(3.6f, 0, 0), Vector3.One)));
-        Assert.Equal(default, new RenderBounds(Vector3.Zero, Vector3.Zero));
+        Assert.True(b.Intersects(new Bounds(new Vector3(3.4f, 0, 0), Vector3.One)));
+        Assert.False(b.Intersects(new Bounds(new Vector3(3.6f, 0, 0), Vector3.One)));
+        Assert.Equal(default, new Bounds(Vector3.Zero, Vector3.Zero));
     }
 
     [Fact]

@@ -49,6 +49,41 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(after, _gm.canTakeInput);
     }
 
+    [Theory]
+    [MemberData(nameof(GateRows))]
+    public void The_gate_moves_without_listeners_too(string raiser, bool before, bool after)
+    {
+        _gm.canTakeInput = before;
+        switch (raiser)
+        {
+            case "started": EventManager.OnGameplayStarted(); break;
+            case "finished": EventManager.OnGameplayFinished(false); break;
+            case "loaded": EventManager.OnLevelLoaded(); break;
+            case "state-menu": EventManager.OnGameStateChanged(GameState.Gameplay, GameState.Menu); break;
+            default: EventManager.OnGameStateChanged(GameState.Menu, GameState.Gameplay); break;
+        }
+
+        Assert.Equal(after, _gm.canTakeInput);
+    }
+
+    [Fact]
+    public void A_listener_added_during_a_raise_is_first_called_on_the_next_raise()
+    {
+        var calls = new List<string>();
+        void Late(ColorType c) => calls.Add("late " + c);
+        EventManager.DestroyedVehicleEvent += c =>
+        {
+            calls.Add("first " + c);
+            if (calls.Count == 1)
+            {
+                EventManager.DestroyedVehicleEvent += Late;
+            }
+        };
+        EventManager.OnDestoyedVehicleEvent(ColorType.Red);
+        EventManager.OnDestoyedVehicleEvent(ColorType.Pink);
+        Assert.Equal(new[] { "first Red", "first Pink", "late Pink" }, calls);
+    }
+
     [Fact]
     public void Lifting_the_finger_with_the_gate_closed_skips_both_events()
     {

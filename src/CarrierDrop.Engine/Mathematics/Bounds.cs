@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CarrierDrop.Engine;
 
-/// <summary>An axis-aligned box in world space, given by its centre and its extents (half its size).</summary>
+/// <summary>An axis-aligned box given by its centre and its extents (half its size): collider and renderer extents alike.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     private Vector3 _center;
@@ -21,6 +21,25 @@ public struct Bounds : IEquatable<Bounds>
         var min = Vector3.Min(a, b);
         var max = Vector3.Max(a, b);
         return new Bounds((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>The smallest box around a set of points (the empty box for none).</summary>
+    public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
+    {
+        if (points.IsEmpty)
+        {
+            return default;
+        }
+
+        var lo = points[0];
+        var hi = points[0];
+        for (var i = 1; i < points.Length; i++)
+        {
+            lo = Vector3.Min(lo, points[i]);
+            hi = Vector3.Max(hi, points[i]);
+        }
+
+        return FromMinMax(lo, hi);
     }
 
     public Vector3 Center
@@ -86,6 +105,23 @@ public struct Bounds : IEquatable<Bounds>
 
     /// <summary>The point of the box nearest to a point (the point itself when inside).</summary>
     public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
+
+    /// <summary>
+    /// The axis-aligned box around this box after a transform (row-vector matrix), such as local mesh bounds
+    /// taken to the world. Rotation makes it grow to hold the turned corners.
+    /// </summary>
+    public readonly Bounds Transformed(Matrix4x4 m)
+    {
+        var c = Vector3.Transform(_center, m);
+        var e = _extents;
+        var x = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
+        var y = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        var z = (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z);
+        var result = default(Bounds);
+        result._center = c;
+        result._extents = new Vector3(x, y, z);
+        return result;
+    }
 
     public readonly bool Equals(Bounds other) => _center == other._center && _extents == other._extents;
 

@@ -1,0 +1,111 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>The device's compiled programs and their uniform locations, looked up once.</summary>
+internal sealed class DeviceShaders : IDisposable
+{
+    public DeviceShaders()
+    {
+        Lit = new MeshProgram(ShaderProgram.Compile("lit", ShaderSources.MeshVertex("LIT"), ShaderSources.LitFragment));
+        Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
+        Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
+        Transparent = new MeshProgram(ShaderProgram.Compile("transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment));
+        Interface = ShaderProgram.Compile("interface", ShaderSources.InterfaceVertex, ShaderSources.InterfaceFragment);
+        InterfaceViewport = Interface.Location("uViewport");
+        InterfaceImage = Interface.Location("uImage");
+        InterfaceFont = Interface.Location("uFont");
+        Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
+        FxaaScene = Fxaa.Location("uScene");
+        FxaaTexel = Fxaa.Location("uTexel");
+    }
+
+    public ShaderProgram Fxaa { get; }
+
+    public int FxaaScene { get; }
+
+    public int FxaaTexel { get; }
+
+    public MeshProgram Lit { get; }
+
+    public MeshProgram Depth { get; }
+
+    public MeshProgram Outline { get; }
+
+    public MeshProgram Transparent { get; }
+
+    public ShaderProgram Interface { get; }
+
+    public int InterfaceViewport { get; }
+
+    public int InterfaceImage { get; }
+
+    public int InterfaceFont { get; }
+
+    public void Dispose()
+    {
+        Lit.Program.Dispose();
+        Depth.Program.Dispose();
+        Outline.Program.Dispose();
+        Transparent.Program.Dispose();
+        Interface.Dispose();
+        Fxaa.Dispose();
+    }
+
+    /// <summary>A 3D program with every location the passes may set (-1 where the program has none).</summary>
+    public readonly struct MeshProgram
+    {
+        public MeshProgram(ShaderProgram program)
+        {
+            Program = program;
+            ViewProjection = program.Location("uViewProjection");
+            LightViewProjection = program.Location("uLightViewProjection");
+            NormalOffset = program.Location("uNormalOffset");
+            Albedo = program.Location("uAlbedo");
+            ShadowMap = program.Location("uShadowMap");
+            CameraPosition = program.Location("uCameraPosition");
+            ToLight = program.Location("uToLight");
+            LightColor = program.Location("uLightColor");
+            SkyColor = program.Location("uSkyColor");
+            GroundColor = program.Location("uGroundColor");
+            Surface = program.Location("uSurface");
+            Surface2 = program.Location("uSurface2");
+            Shadow = program.Location("uShadow");
+            Fog = program.Location("uFog");
+            FogColor = program.Location("uFogColor");
+            Mode = program.Location("uMode");
+        }
+
+        public ShaderProgram Program { get; }
+
+        public int ViewProjection { get; }
+
+        public int LightViewProjection { get; }
+
+        public int NormalOffset { get; }
+
+        public int Albedo { get; }
+
+        public int ShadowMap { get; }
+
+        public int CameraPosition { get; }
+
+        public int ToLight { get; }
+
+        public int LightColor { get; }
+
+        public int SkyColor { get; }
+
+        public int GroundColor { get; }
+
+        public int Surface { get; }
+
+        public int Surface2 { get; }
+
+        public int Shadow { get; }
+
+        public int Fog { get; }
+
+        public int FogColor { get; }
+
+        public int Mode { get; }
+    }
+}

@@ -1,0 +1,18 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>The few OpenGL enumerants the device passes through rlgl.</summary>
+internal static class GlConstants
+{
+    public const int Float = 0x1406;
+    public const int UnsignedByte = 0x1401;
+    public const int CullFront = 0;
+    public const int CullBack = 1;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int TextureWrapS = 0x2802;
+    public const int TextureWrapT = 0x2803;
+    public const int Linear = 0x2601;
+    public const int Nearest = 0x2600;
+    public const int LinearMipmapLinear = 0x2703;
+    public const int ClampToEdge = 0x812F;
+}

@@ -1,0 +1,419 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>How the 3D layer is anti-aliased.</summary>
+public enum SceneAntialiasing
+{
+    /// <summary>No smoothing (or the window's own multisampling, when it has it).</summary>
+    None = 0,
+
+    /// <summary>A fast approximate filter of the finished 3D layer: cheap everywhere, software renderers included.</summary>
+    Fxaa = 1,
+}
+
+/// <summary>
+/// The drawing layer over raylib and rlgl: owns the programs, the font, the caches of uploaded meshes and
+/// textures, the shadow map and the two painters (<see cref="World"/> for 3D, <see cref="Painter"/> for 2D).
+/// A frame is: <see cref="Clear"/> or <see cref="DrawBackdrop"/>, any number of 3D passes
+/// (<see cref="Begin3D"/> … <see cref="End3D"/>) and 2D passes (<see cref="Begin2D"/> … <see cref="End2D"/>),
+/// optionally into render targets. Made once the window exists; everything runs on the window's thread.
+/// </summary>
+public sealed unsafe class RenderDevice : IDisposable
+{
+    private readonly Stack<DeviceRenderTarget> _targets = new();
+    private readonly uint _emptyVertexArray;
+    private ShadowMap? _shadowMap;
+    private DeviceRenderTarget? _sceneTarget;
+    private bool _sceneLayerOpen;
+    private bool _inFrame;
+    private bool _in2D;
+    private bool _in3D;
+    private DeviceStatistics _current;
+
+    private RenderDevice(FontAtlas? font)
+    {
+        Shaders = new DeviceShaders();
+        WhiteTexture = MakeWhiteTexture();
+        Font = font ?? FontAtlas.Load();
+        var cube = DeviceShapes.Cube();
+        UnitCube = CreateMesh(cube.ToSource());
+        var quad = DeviceShapes.Quad();
+        UnitQuad = CreateMesh(quad.ToSource());
+        Textures = new TextureCache();
+        Meshes = new GpuMeshCache(this);
+        World = new WorldRenderer(this);
+        Painter = new Painter2D(this);
+        _emptyVertexArray = Rlgl.LoadVertexArray();
+    }
+
+    /// <summary>Makes the device (the window must be open); the font is found and built unless one is given.</summary>
+    public static RenderDevice Create(FontAtlas? font = null)
+    {
+        var glVersion = Rlgl.GetVersion();
+        if (glVersion is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            throw new InvalidOperationException("OpenGL 3.3 is needed, the driver offers " + glVersion);
+        }
+
+        return new RenderDevice(font);
+    }
+
+    internal DeviceShaders Shaders { get; }
+
+    /// <summary>A 1 × 1 white texture: what untextured draws sample.</summary>
+    public DeviceTexture WhiteTexture { get; }
+
+    public FontAtlas Font { get; }
+
+    /// <summary>A unit cube centred on the origin (uv 0 to 1 on every face).</summary>
+    public GpuMesh UnitCube { get; }
+
+    /// <summary>A unit quad in the XY plane facing +Z.</summary>
+    public GpuMesh UnitQuad { get; }
+
+    public TextureCache Textures { get; }
+
+    public GpuMeshCache Meshes { get; }
+
+    public WorldRenderer World { get; }
+
+    public Painter2D Painter { get; }
+
+    /// <summary>Size of what is being drawn into (the framebuffer, or the current render target).</summary>
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The framebuffer's size.</summary>
+    public int FramebufferWidth { get; private set; }
+
+    public int FramebufferHeight { get; private set; }
+
+    /// <summary>
+    /// How the world layer (everything drawn before the frame's first 2D pass) is smoothed. With FXAA it is
+    /// drawn into an offscreen picture and filtered onto the screen before the interface is painted crisp on top.
+    /// </summary>
+    public SceneAntialiasing Antialiasing { get; set; } = SceneAntialiasing.Fxaa;
+
+    /// <summary>What the last finished frame cost.</summary>
+    public DeviceStatistics LastFrameStatistics { get; private set; }
+
+    internal ref DeviceStatistics Statistics => ref _current;
+
+    internal int ShadowMapSize => _shadowMap?.Size ?? 1;
+
+    internal uint ShadowMapTextureId => _shadowMap?.DepthTexture ?? WhiteTexture.Id;
+
+    // ---- resources -------------------------------------------------------------------------------------
+
+    /// <summary>Uploads a mesh; a dynamic one can have its vertices replaced later.</summary>
+    public GpuMesh CreateMesh(in MeshSource source, bool dynamic = false) => MeshUploader.Upload(source, dynamic);
+
+    /// <summary>Replaces a dynamic mesh's vertices.</summary>
+    public void UpdateMesh(GpuMesh mesh, ReadOnlySpan<MeshVertex> vertices) => MeshUploader.UpdateVertices(mesh, vertices);
+
+    /// <summary>A box filling a mesh's bounds, for <see cref="GpuMesh.ShadowProxy"/> (made once per mesh, released with it).</summary>
+    public GpuMesh BoundsProxy(GpuMesh mesh)
+    {
+        var size = mesh.BoundsMax - mesh.BoundsMin;
+        var box = DeviceShapes.Cube();
+        var center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        for (var i = 0; i < box.Positions.Length; i++)
+        {
+            box.Positions[i] = (box.Positions[i] * size) + center;
+        }
+
+        return CreateMesh(box.ToSource());
+    }
+
+    public void ReleaseMesh(GpuMesh mesh)
+    {
+        if (!ReferenceEquals(mesh, UnitCube) && !ReferenceEquals(mesh, UnitQuad))
+        {
+            MeshUploader.Release(mesh);
+            if (mesh.ShadowProxy is { } proxy && !ReferenceEquals(proxy, UnitCube))
+            {
+                MeshUploader.Release(proxy);
+            }
+        }
+    }
+
+    /// <summary>An offscreen target with a depth buffer.</summary>
+    public DeviceRenderTarget CreateRenderTarget(int width, int height)
+    {
+        var target = RL.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return new DeviceRenderTarget(target);
+    }
+
+    public void ReleaseRenderTarget(DeviceRenderTarget target)
+    {
+        if (!target.IsReleased)
+        {
+            target.IsReleased = true;
+            RL.UnloadRenderTexture(target.Target);
+        }
+    }
+
+    internal ShadowMap EnsureShadowMap(int size)
+    {
+        if (_shadowMap is null || _shadowMap.Size != size)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = new ShadowMap(size);
+        }
+
+        return _shadowMap;
+    }
+
+    // ---- the frame -------------------------------------------------------------------------------------
+
+    internal void BeginFrame(int width, int height)
+    {
+        _inFrame = true;
+        FramebufferWidth = Math.Max(1, width);
+        FramebufferHeight = Math.Max(1, height);
+        Width = FramebufferWidth;
+        Height = FramebufferHeight;
+        _current = default;
+        if (Antialiasing == SceneAntialiasing.Fxaa)
+        {
+            if (_sceneTarget is null || _sceneTarget.Width != Width || _sceneTarget.Height != Height)
+            {
+                if (_sceneTarget is not null)
+                {
+                    ReleaseRenderTarget(_sceneTarget);
+                }
+
+                _sceneTarget = CreateRenderTarget(Width, Height);
+            }
+
+            Rlgl.EnableFramebuffer(_sceneTarget.Target.Id);
+            _sceneLayerOpen = true;
+        }
+
+        RestoreViewport();
+    }
+
+    // Filters the world layer onto the screen; from here on drawing goes straight to the framebuffer.
+    private void ResolveSceneLayer()
+    {
+        if (!_sceneLayerOpen || _sceneTarget is null)
+        {
+            return;
+        }
+
+        _sceneLayerOpen = false;
+        Rlgl.DisableFramebuffer();
+        RestoreViewport();
+        var program = Shaders.Fxaa;
+        program.Use();
+        ShaderProgram.SetTexture(Shaders.FxaaScene, 0, _sceneTarget.Texture.Id);
+        ShaderProgram.SetVector2(Shaders.FxaaTexel, new Vector2(1f / Width, 1f / Height));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_emptyVertexArray);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+    }
+
+    internal void EndFrame()
+    {
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        if (_in2D)
+        {
+            End2D();
+        }
+
+        while (_targets.Count > 0)
+        {
+            EndTarget();
+        }
+
+        ResolveSceneLayer();
+        _inFrame = false;
+        LastFrameStatistics = _current;
+        Textures.EndFrame();
+        Meshes.EndFrame();
+    }
+
+    internal void RestoreViewport() => Rlgl.Viewport(0, 0, Width, Height);
+
+    // Binds whatever is being drawn into: the innermost render target, the world layer, or the screen.
+    internal void BindCurrentTarget()
+    {
+        if (_targets.Count > 0)
+        {
+            Rlgl.EnableFramebuffer(_targets.Peek().Target.Id);
+        }
+        else if (_sceneLayerOpen && _sceneTarget is not null)
+        {
+            Rlgl.EnableFramebuffer(_sceneTarget.Target.Id);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+
+        RestoreViewport();
+    }
+
+    /// <summary>Clears colour and depth.</summary>
+    public void Clear(Color color)
+    {
+        var c = ToRaylib(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Clears and paints a vertical gradient over the whole target (the board's backdrop).</summary>
+    public void DrawBackdrop(Color top, Color bottom)
+    {
+        Clear(bottom);
+
+        // Part of the world layer: painted without ending it.
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        Painter.Begin(Width, Height);
+        Painter.FillVerticalGradient(new ScreenRect(0, 0, Width, Height), top, bottom);
+        Painter.End();
+    }
+
+    /// <summary>Opens a 3D pass: queue draws on the returned renderer, then call <see cref="End3D"/>.</summary>
+    public WorldRenderer Begin3D(in CameraView camera, in LightingSettings lighting)
+    {
+        RequireFrame();
+        if (_in2D)
+        {
+            End2D();
+        }
+
+        _in3D = true;
+        World.Begin(camera, lighting);
+        return World;
+    }
+
+    /// <summary>Draws the queued 3D pass (shadow map, opaque, outlines, transparent).</summary>
+    public void End3D()
+    {
+        _in3D = false;
+        World.End();
+        RestoreViewport();
+    }
+
+    /// <summary>Opens a 2D pass over the current target.</summary>
+    public Painter2D Begin2D()
+    {
+        RequireFrame();
+        if (_in3D)
+        {
+            End3D();
+        }
+
+        if (_targets.Count == 0)
+        {
+            ResolveSceneLayer();
+        }
+
+        _in2D = true;
+        Painter.Begin(Width, Height);
+        return Painter;
+    }
+
+    public void End2D()
+    {
+        _in2D = false;
+        Painter.End();
+    }
+
+    /// <summary>Sends the following passes into a render target (cleared to transparent) until <see cref="EndTarget"/>.</summary>
+    public void BeginTarget(DeviceRenderTarget target, Color? clear = null)
+    {
+        RequireFrame();
+        if (_in2D)
+        {
+            End2D();
+        }
+
+        _targets.Push(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(target.Target.Id);
+        Width = target.Width;
+        Height = target.Height;
+        RestoreViewport();
+        Clear(clear ?? Color.Clear);
+    }
+
+    public void EndTarget()
+    {
+        if (_in2D)
+        {
+            End2D();
+        }
+
+        _targets.Pop();
+        if (_targets.Count > 0)
+        {
+            Width = _targets.Peek().Width;
+            Height = _targets.Peek().Height;
+        }
+        else
+        {
+            Width = FramebufferWidth;
+            Height = FramebufferHeight;
+        }
+
+        BindCurrentTarget();
+    }
+
+    private void RequireFrame()
+    {
+        if (!_inFrame)
+        {
+            throw new InvalidOperationException("drawing happens inside the backend's frame");
+        }
+    }
+
+    internal static RColor ToRaylib(Color c)
+    {
+        static byte B(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        return new RColor(B(c.R), B(c.G), B(c.B), B(c.A));
+    }
+
+    private static DeviceTexture MakeWhiteTexture()
+    {
+        uint white = 0xFFFFFFFF;
+        var id = Rlgl.LoadTexture(&white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        return new DeviceTexture(new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false, true);
+    }
+
+    public void Dispose()
+    {
+        Painter.Release();
+        World.Release();
+        Meshes.ReleaseAll();
+        Textures.ReleaseAll();
+        MeshUploader.Release(UnitCube);
+        MeshUploader.Release(UnitQuad);
+        _shadowMap?.Dispose();
+        if (_sceneTarget is not null)
+        {
+            ReleaseRenderTarget(_sceneTarget);
+        }
+
+        Rlgl.UnloadVertexArray(_emptyVertexArray);
+        Font.Dispose();
+        TextureCache.Release(WhiteTexture);
+        Shaders.Dispose();
+    }
+}

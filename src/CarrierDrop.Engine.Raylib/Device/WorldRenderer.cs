@@ -1,0 +1,533 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>
+/// The 3D pass of one view. Draws are queued between <see cref="RenderDevice.Begin3D"/> and
+/// <see cref="RenderDevice.End3D"/>, then sorted and drawn as instanced runs: the shadow map first (from the
+/// casters), then opaque surfaces, outlines (inverted hulls), transparent surfaces back to front and additive
+/// ones last. Nothing here allocates once the arrays have grown to the scene's size.
+/// </summary>
+public sealed unsafe class WorldRenderer
+{
+    private const int PassOpaque = 0;
+    private const int PassOutline = 1;
+    private const int PassTransparent = 2;
+    private const int PassAdditive = 3;
+
+    private readonly RenderDevice _device;
+    private DrawItem[] _items = new DrawItem[256];
+    private ulong[] _keys = new ulong[256];
+    private int[] _order = new int[256];
+    private InstanceData[] _instances = new InstanceData[256];
+    private BatchState[] _states = new BatchState[32];
+    private int _itemCount;
+    private int _stateCount;
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+    private CameraView _camera;
+    private LightingSettings _lighting;
+    private Matrix4x4 _lightViewProjection;
+    private float _shadowTexelWorld;
+    private float _shadowDepthBias;
+    private bool _open;
+    private bool _shadowsUnavailable;
+
+    internal WorldRenderer(RenderDevice device) => _device = device;
+
+    /// <summary>The device this pass draws with (its unit meshes, caches).</summary>
+    public RenderDevice Device => _device;
+
+    /// <summary>The view being drawn.</summary>
+    public CameraView Camera => _camera;
+
+    /// <summary>The light's view-projection used for the last shadow map.</summary>
+    public Matrix4x4 LightViewProjection => _lightViewProjection;
+
+    internal void Begin(in CameraView camera, in LightingSettings lighting)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("a 3D pass is already open");
+        }
+
+        _open = true;
+        _camera = camera;
+        _lighting = lighting;
+        _itemCount = 0;
+        _stateCount = 0;
+    }
+
+    // ---- queueing --------------------------------------------------------------------------------------
+
+    /// <summary>Draws every sub-mesh of a mesh with one material.</summary>
+    public void DrawMesh(GpuMesh mesh, in Matrix4x4 world, in SurfaceMaterial material, MeshDrawFlags flags = MeshDrawFlags.Default)
+    {
+        for (var i = 0; i < mesh.SubMeshCount; i++)
+        {
+            DrawSubMesh(mesh, i, world, material, flags);
+        }
+    }
+
+    /// <summary>Draws one sub-mesh with a material.</summary>
+    public void DrawSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, in SurfaceMaterial material, MeshDrawFlags flags = MeshDrawFlags.Default)
+    {
+        var state = new BatchState
+        {
+            Kind = BatchKind.Surface,
+            Surface = material,
+            Texture = material.Texture,
+            DoubleSided = (flags & MeshDrawFlags.DoubleSided) != 0,
+        };
+        var c = material.Color;
+        Add(mesh, subMesh, state, (flags & MeshDrawFlags.CastShadows) != 0, world, new Vector4(c.R, c.G, c.B, c.A), new Vector4(0, 0, 1, 1));
+    }
+
+    /// <summary>
+    /// Draws a flat-coloured outline around a mesh: the mesh again, pushed out along its smoothed normals by
+    /// <paramref name="width"/> world units, showing only its inside faces.
+    /// </summary>
+    public void DrawOutline(GpuMesh mesh, in Matrix4x4 world, Color color, float width)
+    {
+        var state = new BatchState { Kind = BatchKind.Outline };
+        for (var i = 0; i < mesh.SubMeshCount; i++)
+        {
+            Add(mesh, i, state, false, world, new Vector4(color.R, color.G, color.B, color.A), new Vector4(width, 0, 0, 0));
+        }
+    }
+
+    /// <summary>A quad that always faces the camera (sprites, sparks, the projection dots).</summary>
+    public void DrawBillboard(Vector3 position, Vector2 size, Color color, DeviceTexture? texture = null, TextureRegion? region = null,
+        QuadShape shape = QuadShape.Rectangle, BlendStyle blend = BlendStyle.Alpha)
+    {
+        var right = _camera.Right * size.X;
+        var up = _camera.Up * size.Y;
+        var facing = -_camera.Forward;
+        var world = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            up.X, up.Y, up.Z, 0,
+            facing.X, facing.Y, facing.Z, 0,
+            position.X, position.Y, position.Z, 1);
+        DrawQuad(world, color, texture, region, shape, blend);
+    }
+
+    /// <summary>A transparent unit quad (XY plane, facing +Z) placed by a world matrix: world sprites.</summary>
+    public void DrawQuad(in Matrix4x4 world, Color color, DeviceTexture? texture = null, TextureRegion? region = null,
+        QuadShape shape = QuadShape.Rectangle, BlendStyle blend = BlendStyle.Alpha, bool doubleSided = true)
+    {
+        var state = new BatchState
+        {
+            Kind = BatchKind.Transparent,
+            Texture = texture,
+            Shape = shape,
+            Blend = blend,
+            DoubleSided = doubleSided,
+        };
+        var r = region ?? texture?.FullRegion ?? TextureRegion.Full;
+        Add(_device.UnitQuad, 0, state, false, world, new Vector4(color.R, color.G, color.B, color.A), r.ToVector4());
+    }
+
+    /// <summary>
+    /// A box of glass drawn as its edges only: each face shows a line of <paramref name="edgePixels"/> around
+    /// its border and a faint fill. <paramref name="world"/> places a unit cube.
+    /// </summary>
+    public void DrawGlassBox(in Matrix4x4 world, Color edgeColor, float edgePixels = 1.5f, float fillAlpha = 0.06f)
+    {
+        // Only the faces toward the eye: a thin pane's far face would draw every edge twice.
+        var state = new BatchState
+        {
+            Kind = BatchKind.Transparent,
+            Glass = true,
+            GlassEdgePixels = edgePixels,
+            GlassFillAlpha = fillAlpha,
+            Blend = BlendStyle.Alpha,
+        };
+        Add(_device.UnitCube, 0, state, false, world, new Vector4(edgeColor.R, edgeColor.G, edgeColor.B, edgeColor.A), new Vector4(0, 0, 1, 1));
+    }
+
+    /// <summary>A small lit cube (burst debris); thousands batch into one draw.</summary>
+    public void DrawParticleCube(Vector3 position, Quaternion rotation, float size, Color color)
+    {
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        DrawMesh(_device.UnitCube, world, SurfaceMaterial.Lit(color, 0.2f, 24f), MeshDrawFlags.None);
+    }
+
+    private void Add(GpuMesh mesh, int subMesh, in BatchState state, bool castShadows, in Matrix4x4 world, Vector4 color, Vector4 parameters)
+    {
+        if (!_open)
+        {
+            throw new InvalidOperationException("draws are queued between Begin3D and End3D");
+        }
+
+        if (mesh.IsReleased || (uint)subMesh >= (uint)mesh.SubMeshCount)
+        {
+            return;
+        }
+
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var item = ref _items[_itemCount++];
+        item.Mesh = mesh;
+        item.SubMesh = subMesh;
+        item.State = FindState(state);
+        item.CastShadows = castShadows;
+        item.Instance.World = world;
+        item.Instance.Color = color;
+        item.Instance.Params = parameters;
+    }
+
+    private int FindState(in BatchState state)
+    {
+        for (var i = 0; i < _stateCount; i++)
+        {
+            if (_states[i].SameAs(state))
+            {
+                return i;
+            }
+        }
+
+        if (_stateCount == _states.Length)
+        {
+            Array.Resize(ref _states, _states.Length * 2);
+        }
+
+        _states[_stateCount] = state;
+        return _stateCount++;
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------------------
+
+    internal void End()
+    {
+        if (!_open)
+        {
+            throw new InvalidOperationException("no 3D pass is open");
+        }
+
+        _open = false;
+        if (_itemCount == 0)
+        {
+            return;
+        }
+
+        SortAndUpload();
+        var shadows = _lighting.Shadows != ShadowFilter.None && _lighting.ShadowStrength > 0 && !_shadowsUnavailable;
+        if (shadows)
+        {
+            try
+            {
+                DrawShadowMap();
+            }
+            catch (InvalidOperationException e)
+            {
+                // A driver without depth textures still draws everything else.
+                _shadowsUnavailable = true;
+                shadows = false;
+                _device.BindCurrentTarget();
+                Log.Warning("Shadows are off: " + e.Message);
+            }
+        }
+
+        var shaders = _device.Shaders;
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        DrawPass(PassOpaque, shaders.Lit, shadows);
+        DrawPass(PassOutline, shaders.Outline, false);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        DrawPass(PassTransparent, shaders.Transparent, false);
+        DrawPass(PassAdditive, shaders.Transparent, false);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(GlConstants.CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    private int PassOf(in DrawItem item)
+    {
+        ref readonly var state = ref _states[item.State];
+        return state.Kind switch
+        {
+            BatchKind.Surface => PassOpaque,
+            BatchKind.Outline => PassOutline,
+            _ => state.Blend == BlendStyle.Additive ? PassAdditive : PassTransparent,
+        };
+    }
+
+    private void SortAndUpload()
+    {
+        if (_keys.Length < _itemCount)
+        {
+            var size = _items.Length;
+            _keys = new ulong[size];
+            _order = new int[size];
+        }
+
+        var eye = _camera.Position;
+        var forward = _camera.Forward;
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            var pass = (ulong)PassOf(item);
+            var p = new Vector3(item.Instance.World.M41, item.Instance.World.M42, item.Instance.World.M43);
+            var depth = Math.Clamp(Vector3.Dot(p - eye, forward) / 2000f, 0f, 1f);
+
+            // state (12 bits), shadow flag (1), mesh (20), sub-mesh (8): equal values share a draw.
+            var batch = ((ulong)(uint)(item.State & 0xFFF) << 29) | ((item.CastShadows ? 1UL : 0UL) << 28) | ((ulong)(uint)(item.Mesh.Id & 0xFFFFF) << 8) | (uint)(item.SubMesh & 0xFF);
+            ulong key;
+            if (pass == PassTransparent)
+            {
+                // Far first; the batch bits break ties so equal depths still share a draw.
+                var far = (ulong)((1f - depth) * 0x3FFFFF);
+                key = (pass << 62) | (far << 40) | (batch & 0xFF_FFFF_FFFFUL);
+            }
+            else
+            {
+                // Within a draw, near instances first so hidden pixels are rejected before shading.
+                var near = (ulong)(depth * 0xFFFF);
+                key = (pass << 62) | (batch << 16) | near;
+            }
+
+            _keys[i] = key;
+            _order[i] = i;
+        }
+
+        Array.Sort(_keys, _order, 0, _itemCount);
+        if (_instances.Length < _itemCount)
+        {
+            _instances = new InstanceData[_items.Length];
+        }
+
+        for (var i = 0; i < _itemCount; i++)
+        {
+            _instances[i] = _items[_order[i]].Instance;
+        }
+
+        EnsureInstanceBuffer(_itemCount);
+        fixed (InstanceData* data = _instances)
+        {
+            Rlgl.UpdateVertexBuffer(_instanceBuffer, data, _itemCount * InstanceData.Stride, 0);
+        }
+    }
+
+    private void EnsureInstanceBuffer(int count)
+    {
+        if (count <= _instanceCapacity && _instanceBuffer != 0)
+        {
+            return;
+        }
+
+        if (_instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        }
+
+        _instanceCapacity = Math.Max(1024, _instances.Length);
+        _instanceBuffer = Rlgl.LoadVertexBuffer(null, _instanceCapacity * InstanceData.Stride, true);
+    }
+
+    private void DrawShadowMap()
+    {
+        var shadowMap = _device.EnsureShadowMap(Math.Clamp(_lighting.ShadowMapSize, 256, 8192));
+        FitLightCamera(shadowMap.Size);
+        shadowMap.Begin();
+        var shader = _device.Shaders.Depth;
+        shader.Program.Use();
+        ShaderProgram.SetMatrix(shader.ViewProjection, _lightViewProjection);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        for (var start = 0; start < _itemCount;)
+        {
+            var end = RunEnd(start);
+            ref var first = ref _items[_order[start]];
+            if (PassOf(first) == PassOpaque && first.CastShadows)
+            {
+                SetCulling(_states[first.State].DoubleSided, false);
+                if (first.Mesh.ShadowProxy is { IsReleased: false } proxy)
+                {
+                    DrawRun(proxy, 0, start, end - start);
+                }
+                else
+                {
+                    DrawRun(first.Mesh, first.SubMesh, start, end - start);
+                }
+
+                _device.Statistics.ShadowDrawCalls++;
+            }
+
+            start = end;
+        }
+
+        _device.BindCurrentTarget();
+    }
+
+    private void FitLightCamera(int mapSize)
+    {
+        var min = _lighting.ShadowBoundsMin;
+        var max = _lighting.ShadowBoundsMax;
+        var center = (min + max) * 0.5f;
+        var radius = MathF.Max((max - min).Length() * 0.5f, 0.01f);
+        var direction = _lighting.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(_lighting.LightDirection) : -Vector3.UnitY;
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(center - (direction * radius * 2f), center, up);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = Vector3.Transform(corner, view);
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+
+        var margin = (hi.X - lo.X + hi.Y - lo.Y) * 0.01f;
+        var projection = CameraView.Orthographic(lo.X - margin, hi.X + margin, lo.Y - margin, hi.Y + margin, -hi.Z - margin, -lo.Z + margin);
+        _lightViewProjection = view * projection;
+        _shadowTexelWorld = MathF.Max(hi.X - lo.X, hi.Y - lo.Y) / mapSize;
+        _shadowDepthBias = _shadowTexelWorld * 0.75f / MathF.Max(hi.Z - lo.Z + (2 * margin), 1e-3f);
+    }
+
+    private void DrawPass(int pass, in DeviceShaders.MeshProgram shader, bool shadows)
+    {
+        var used = false;
+        for (var start = 0; start < _itemCount;)
+        {
+            var end = RunEnd(start);
+            ref var first = ref _items[_order[start]];
+            if (PassOf(first) != pass)
+            {
+                start = end;
+                continue;
+            }
+
+            if (!used)
+            {
+                used = true;
+                BeginProgram(shader, shadows, pass);
+            }
+
+            ref readonly var state = ref _states[first.State];
+            ApplyState(shader, state, pass);
+            DrawRun(first.Mesh, first.SubMesh, start, end - start);
+            start = end;
+        }
+    }
+
+    private void BeginProgram(in DeviceShaders.MeshProgram shader, bool shadows, int pass)
+    {
+        shader.Program.Use();
+        ShaderProgram.SetMatrix(shader.ViewProjection, _camera.ViewProjection);
+        if (pass != PassOpaque)
+        {
+            return;
+        }
+
+        var light = _lighting;
+        var direction = light.LightDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(light.LightDirection) : -Vector3.UnitY;
+        ShaderProgram.SetMatrix(shader.LightViewProjection, _lightViewProjection);
+        ShaderProgram.SetFloat(shader.NormalOffset, shadows ? _shadowTexelWorld * 1.5f : 0f);
+        ShaderProgram.SetVector3(shader.CameraPosition, _camera.Position);
+        ShaderProgram.SetVector3(shader.ToLight, -direction);
+        ShaderProgram.SetColor3(shader.LightColor, light.LightColor, light.LightIntensity);
+        ShaderProgram.SetColor3(shader.SkyColor, light.SkyColor, light.AmbientIntensity);
+        ShaderProgram.SetColor3(shader.GroundColor, light.GroundColor, light.AmbientIntensity);
+        var mapSize = shadows ? _device.ShadowMapSize : 1;
+        ShaderProgram.SetVector4(shader.Shadow, new Vector4(shadows ? (float)light.Shadows : 0f, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / mapSize, _shadowDepthBias));
+        ShaderProgram.SetVector4(shader.Fog, new Vector4(light.FogEnabled ? 1f : 0f, light.FogStart, light.FogEnd, 0));
+        ShaderProgram.SetColor3(shader.FogColor, light.FogColor);
+        ShaderProgram.SetTexture(shader.ShadowMap, 1, shadows ? _device.ShadowMapTextureId : _device.WhiteTexture.Id);
+    }
+
+    private void ApplyState(in DeviceShaders.MeshProgram shader, in BatchState state, int pass)
+    {
+        switch (pass)
+        {
+            case PassOpaque:
+            {
+                ref readonly var s = ref state.Surface;
+                SetCulling(state.DoubleSided, false);
+                ShaderProgram.SetVector4(shader.Surface, new Vector4(_lighting.DiffuseWrap, _lighting.RimStrength, s.Specular, MathF.Max(s.Gloss, 1f)));
+                ShaderProgram.SetVector4(shader.Surface2, new Vector4(s.Emission, s.ReceiveShadows ? 1f : 0f, s.Shading == SurfaceShading.Unlit ? 1f : 0f, state.Texture is null ? 0f : 1f));
+                ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
+                break;
+            }
+
+            case PassOutline:
+                SetCulling(false, true);
+                break;
+            default:
+                SetCulling(state.DoubleSided, false);
+                Rlgl.SetBlendMode(state.Blend == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                var mode = state.Glass ? 2f : (float)state.Shape;
+                ShaderProgram.SetVector4(shader.Mode, new Vector4(mode, state.GlassEdgePixels, state.GlassFillAlpha, 0));
+                ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
+                break;
+        }
+    }
+
+    private static void SetCulling(bool doubleSided, bool frontFaces)
+    {
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(frontFaces ? GlConstants.CullFront : GlConstants.CullBack);
+    }
+
+    // The end of the run of sorted items that can share one instanced draw.
+    private int RunEnd(int start)
+    {
+        ref var first = ref _items[_order[start]];
+        var end = start + 1;
+        while (end < _itemCount)
+        {
+            ref var next = ref _items[_order[end]];
+            if (next.State != first.State || !ReferenceEquals(next.Mesh, first.Mesh) || next.SubMesh != first.SubMesh || next.CastShadows != first.CastShadows)
+            {
+                break;
+            }
+
+            end++;
+        }
+
+        return end;
+    }
+
+    private void DrawRun(GpuMesh mesh, int subMesh, int firstInstance, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        Rlgl.EnableVertexBuffer(_instanceBuffer);
+        var offset = firstInstance * InstanceData.Stride;
+        for (uint k = 0; k < 6; k++)
+        {
+            Rlgl.SetVertexAttribute(8 + k, 4, GlConstants.Float, false, InstanceData.Stride, offset + ((int)k * 16));
+            Rlgl.EnableVertexAttribute(8 + k);
+            Rlgl.SetVertexAttributeDivisor(8 + k, 1);
+        }
+
+        var range = mesh.GetSubMesh(subMesh);
+        Rlgl.DrawVertexArrayElementsInstanced(range.IndexStart, range.IndexCount, null, count);
+        _device.Statistics.DrawCalls++;
+        _device.Statistics.Instances += count;
+        _device.Statistics.Triangles += range.IndexCount / 3 * count;
+    }
+
+    internal void Release()
+    {
+        if (_instanceBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceBuffer = 0;
+        }
+    }
+}

@@ -1,0 +1,522 @@
+using System.Diagnostics;
+
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>
+/// The window backend: one raylib window (portrait, resizable, high-density aware), its input fed into the
+/// host each frame, the render device and the sound device. Frame pacing belongs to the caller's loop
+/// (raylib's own wait is off, and so is vertical sync).
+/// </summary>
+public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
+{
+    private const int MaxTouches = 10;
+
+    private readonly RaylibBackendOptions _options;
+    private readonly int[] _touchIds = new int[MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
+    private readonly int[] _seenIds = new int[MaxTouches];
+    private readonly char[] _typed = new char[64];
+    private int _touchCount;
+    private int _renderWidth;
+    private int _renderHeight;
+    private int _monitor = -1;
+    private bool _focused = true;
+    private bool _hidden;
+    private Vector2 _lastMouse = new(float.NaN);
+    private string? _screenshotPath;
+    private string? _lastRenderError;
+    private int _repeatedRenderErrors;
+    private bool _open;
+
+    public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
+
+    /// <summary>The drawing layer (after <see cref="Open"/>).</summary>
+    public RenderDevice Device { get; private set; } = null!;
+
+    /// <summary>The sound card, or a silent stand-in.</summary>
+    public RaylibAudioDevice Audio { get; private set; } = RaylibAudioDevice.Silent();
+
+    /// <summary>What draws each frame; a plain clear when null.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Raised once, after the first frame reached the screen.</summary>
+    public event Action? FirstFrameDrawn;
+
+    /// <summary>Raised after a screenshot was written (its path) or failed (null).</summary>
+    public event Action<string?>? ScreenshotSaved;
+
+    /// <summary>The framebuffer's size in pixels.</summary>
+    public int RenderWidth => _renderWidth;
+
+    public int RenderHeight => _renderHeight;
+
+    /// <summary>
+    /// Opens the window, the render device and (when asked) the sound device. False, with an error in the log,
+    /// when there is no display or no OpenGL 3.3.
+    /// </summary>
+    public bool Open()
+    {
+        if (_open)
+        {
+            return true;
+        }
+
+        var watch = Stopwatch.StartNew();
+        RaylibLog.Install();
+
+        // The font is rasterised while the window and the GL context come up.
+        var font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath);
+        var problem = DisplayProbe.FindProblem();
+        if (problem is not null)
+        {
+            Log.Error("The window cannot be opened: " + problem + ". Try LIBGL_ALWAYS_SOFTWARE=1, xvfb-run, or --headless.");
+            return false;
+        }
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (_options.Multisampling)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(_options.Width, 1), Math.Max(_options.Height, 1), _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no display, or no OpenGL 3.3). Try LIBGL_ALWAYS_SOFTWARE=1, or --headless.");
+            return false;
+        }
+
+        _open = true;
+        var windowMs = watch.ElapsedMilliseconds;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(0);
+        RL.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
+        FitToMonitor();
+        if (_options.Fullscreen)
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        try
+        {
+            Device = RenderDevice.Create(font.Finish());
+            if (_options.Multisampling)
+            {
+                Device.Antialiasing = SceneAntialiasing.None;
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error("The renderer could not start: " + e.Message + ". Try LIBGL_ALWAYS_SOFTWARE=1, or --headless.");
+            RL.CloseWindow();
+            _open = false;
+            return false;
+        }
+
+        var deviceMs = watch.ElapsedMilliseconds;
+        if (_options.Audio)
+        {
+            Audio = RaylibAudioDevice.Open();
+        }
+
+        Log.Debug($"Start-up: window {windowMs} ms, render device {deviceMs - windowMs} ms, sound {watch.ElapsedMilliseconds - deviceMs} ms.");
+
+        _renderWidth = RL.GetRenderWidth();
+        _renderHeight = RL.GetRenderHeight();
+        Log.Info($"Window open: {_renderWidth}x{_renderHeight} pixels, content scale {RL.GetWindowScaleDPI().X:0.##}.");
+        return true;
+    }
+
+    // A default-sized window taller than the screen shrinks (keeping its shape) so it fits.
+    private void FitToMonitor()
+    {
+        if (_options.SizeRequested || _options.Fullscreen)
+        {
+            return;
+        }
+
+        var monitor = RL.GetCurrentMonitor();
+        var screenHeight = RL.GetMonitorHeight(monitor);
+        const int decorations = 64;
+        if (screenHeight <= 0 || _options.Height <= screenHeight - decorations)
+        {
+            return;
+        }
+
+        var scale = (screenHeight - (decorations * 1.5f)) / _options.Height;
+        var width = Math.Max(_options.MinimumWidth, (int)(_options.Width * scale));
+        var height = Math.Max(_options.MinimumHeight, (int)(_options.Height * scale));
+        RL.SetWindowSize(width, height);
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG at the path (the folder is made).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    // ---- input -----------------------------------------------------------------------------------------
+
+    public void PollEvents(EngineHost host)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        if (RL.WindowShouldClose())
+        {
+            host.RequestQuit();
+        }
+
+        var input = host.Input;
+        _hidden = RL.IsWindowMinimized() || RL.IsWindowHidden();
+        host.Window.ReportHidden(_hidden);
+        var focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            host.Window.ReportFocus(focused);
+            if (!focused)
+            {
+                // A drag that loses the window must not stay held, nor may keys.
+                input.CancelAll();
+                ReleaseKeys(input);
+                _touchCount = 0;
+            }
+        }
+
+        var scale = RL.GetWindowScaleDPI();
+        host.Window.ReportContentScale(scale.X);
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var monitor = (host.Time.FrameCount & 31) == 0 || _monitor < 0 ? RL.GetCurrentMonitor() : _monitor;
+        if (width != _renderWidth || height != _renderHeight || monitor != _monitor || host.Time.FrameCount <= 1)
+        {
+            _renderWidth = width;
+            _renderHeight = height;
+            _monitor = monitor;
+            input.SetScreen(width, height, ScreenDpi(monitor, scale.X));
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            if (RL.IsKeyPressed(raylibKey))
+            {
+                input.SetKey(key, true);
+            }
+            else if (RL.IsKeyReleased(raylibKey))
+            {
+                input.SetKey(key, false);
+            }
+        }
+
+        PollText(input);
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.AddScroll(wheel);
+        }
+
+        PollMouse(input, width, height);
+        PollTouches(input, width, height);
+    }
+
+    private static void ReleaseKeys(InputState input)
+    {
+        foreach (var (key, _) in KeyMap.All)
+        {
+            if (input.IsKeyDown(key))
+            {
+                input.SetKey(key, false);
+            }
+        }
+    }
+
+    private void PollText(InputState input)
+    {
+        var n = 0;
+        int c;
+        while ((c = RL.GetCharPressed()) != 0)
+        {
+            if (n + 2 > _typed.Length)
+            {
+                continue;
+            }
+
+            if (c < 0x10000)
+            {
+                _typed[n++] = (char)c;
+            }
+            else if (c <= 0x10FFFF)
+            {
+                var s = char.ConvertFromUtf32(c);
+                _typed[n++] = s[0];
+                _typed[n++] = s[1];
+            }
+        }
+
+        if (n > 0)
+        {
+            input.Type(new string(_typed, 0, n));
+        }
+    }
+
+    // Mouse and touch positions arrive in screen units from the top left; the engine wants framebuffer
+    // pixels from the bottom left.
+    private static Vector2 ToEngine(Vector2 screen, int width, int height)
+    {
+        var sw = Math.Max(RL.GetScreenWidth(), 1);
+        var sh = Math.Max(RL.GetScreenHeight(), 1);
+        var x = screen.X * width / sw;
+        var y = screen.Y * height / sh;
+        return new Vector2(x, height - y);
+    }
+
+    private void PollMouse(InputState input, int width, int height)
+    {
+        var position = ToEngine(RL.GetMousePosition(), width, height);
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.Press(position, 0);
+        }
+        else if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.Release(position, 0);
+        }
+        else if (position != _lastMouse)
+        {
+            input.Move(position, 0);
+        }
+
+        _lastMouse = position;
+    }
+
+    // Real touch points (ids from 1); a single point sitting on the mouse is the mouse itself.
+    private void PollTouches(InputState input, int width, int height)
+    {
+        var count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
+        var seen = 0;
+        var mouse = RL.GetMousePosition();
+        for (var i = 0; i < count; i++)
+        {
+            var raw = RL.GetTouchPosition(i);
+            if (count == 1 && Vector2.DistanceSquared(raw, mouse) < 0.25f)
+            {
+                continue;
+            }
+
+            var id = RL.GetTouchPointId(i) + 1;
+            var position = ToEngine(raw, width, height);
+            _seenIds[seen++] = id;
+            var known = IndexOfTouch(id);
+            if (known < 0)
+            {
+                if (_touchCount < MaxTouches)
+                {
+                    _touchIds[_touchCount] = id;
+                    _touchPositions[_touchCount] = position;
+                    _touchCount++;
+                    input.Press(position, id);
+                }
+            }
+            else if (_touchPositions[known] != position)
+            {
+                _touchPositions[known] = position;
+                input.Move(position, id);
+            }
+        }
+
+        for (var k = _touchCount - 1; k >= 0; k--)
+        {
+            var id = _touchIds[k];
+            var still = false;
+            for (var s = 0; s < seen; s++)
+            {
+                still |= _seenIds[s] == id;
+            }
+
+            if (!still)
+            {
+                input.Release(_touchPositions[k], id);
+                _touchCount--;
+                _touchIds[k] = _touchIds[_touchCount];
+                _touchPositions[k] = _touchPositions[_touchCount];
+            }
+        }
+    }
+
+    private int IndexOfTouch(int id)
+    {
+        for (var i = 0; i < _touchCount; i++)
+        {
+            if (_touchIds[i] == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Dots per inch from the monitor's physical size when it reports a believable one, else 96 per unit of scale.
+    private static float ScreenDpi(int monitor, float contentScale)
+    {
+        var millimetres = RL.GetMonitorPhysicalWidth(monitor);
+        var pixels = RL.GetMonitorWidth(monitor);
+        if (millimetres > 0 && pixels > 0)
+        {
+            var dpi = pixels / (millimetres / 25.4f);
+            if (dpi is >= 50f and <= 800f)
+            {
+                return dpi;
+            }
+        }
+
+        return 96f * MathF.Max(contentScale, 1f);
+    }
+
+    // ---- drawing ---------------------------------------------------------------------------------------
+
+    public void Render(EngineHost host)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        RL.BeginDrawing();
+        if (!_hidden)
+        {
+            var width = RL.GetRenderWidth();
+            var height = RL.GetRenderHeight();
+            Device.BeginFrame(width, height);
+            try
+            {
+                if (Renderer is null)
+                {
+                    Device.Clear(new Color(0.53f, 0.77f, 0.93f));
+                }
+                else
+                {
+                    Renderer.Render(host, Device);
+                }
+            }
+            catch (Exception e) when (!host.RethrowComponentExceptions)
+            {
+                ReportRenderError(e);
+            }
+            finally
+            {
+                Device.EndFrame();
+            }
+
+            if (_screenshotPath is not null)
+            {
+                SaveScreenshot(_screenshotPath);
+                _screenshotPath = null;
+            }
+        }
+
+        Audio.Update();
+        RL.EndDrawing();
+        FramesDrawn++;
+        if (FramesDrawn == 1)
+        {
+            FirstFrameDrawn?.Invoke();
+        }
+    }
+
+    // One fault would repeat every frame: log it once, and how often it came back when it changes.
+    private void ReportRenderError(Exception e)
+    {
+        var text = e.GetType().Name + ": " + e.Message;
+        if (text == _lastRenderError)
+        {
+            _repeatedRenderErrors++;
+            return;
+        }
+
+        if (_repeatedRenderErrors > 0)
+        {
+            Log.Error($"(the previous drawing error repeated {_repeatedRenderErrors} times)");
+        }
+
+        _lastRenderError = text;
+        _repeatedRenderErrors = 0;
+        Log.Error("Drawing the frame failed: " + e);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var watch = Stopwatch.StartNew();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            var data = RL.ExportImageToMemory(image, type, &size);
+            if (data == null || size <= 0)
+            {
+                Log.Error("The screenshot could not be encoded.");
+                ScreenshotSaved?.Invoke(null);
+                return;
+            }
+
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                // Written beside the target and renamed, so a reader never sees half a file.
+                var temporary = path + ".tmp";
+                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
+                {
+                    file.Write(new ReadOnlySpan<byte>(data, size));
+                    file.Flush(true);
+                }
+
+                File.Move(temporary, path, true);
+                Log.Info($"Screenshot saved: {path} ({image.Width}x{image.Height}, {watch.ElapsedMilliseconds} ms).");
+                ScreenshotSaved?.Invoke(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The screenshot could not be written to '{path}': {e.Message}");
+                ScreenshotSaved?.Invoke(null);
+            }
+            finally
+            {
+                RL.MemFree(data);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        _open = false;
+        (Renderer as IDisposable)?.Dispose();
+        Renderer = null;
+        Audio.Dispose();
+        Device?.Dispose();
+        RL.CloseWindow();
+    }
+}

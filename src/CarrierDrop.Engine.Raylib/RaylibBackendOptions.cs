@@ -1,0 +1,43 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>How the window is opened.</summary>
+public sealed class RaylibBackendOptions
+{
+    /// <summary>The window's size in screen units; portrait by default.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>True when the size was asked for (it is then kept even when taller than the screen).</summary>
+    public bool SizeRequested { get; init; }
+
+    /// <summary>The smallest size the window can be dragged to.</summary>
+    public int MinimumWidth { get; init; } = 360;
+
+    public int MinimumHeight { get; init; } = 640;
+
+    /// <summary>Start in borderless full screen.</summary>
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = "Carrier Drop";
+
+    /// <summary>
+    /// Ask for a multisampled framebuffer. Off by default: the device's FXAA pass smooths the 3D layer for a
+    /// fraction of the cost (multisampling is very slow on software renderers).
+    /// </summary>
+    public bool Multisampling { get; init; }
+
+    /// <summary>TrueType files for the interface's regular and bold text; null finds the system's sans fonts.</summary>
+    public string? RegularFontPath { get; init; }
+
+    public string? BoldFontPath { get; init; }
+
+    /// <summary>Open the sound device.</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>What draws a frame through the device: the engine's descriptions, or a stand-alone scene.</summary>
+public interface IFrameRenderer
+{
+    void Render(EngineHost host, RenderDevice device);
+}

@@ -1,0 +1,344 @@
+using System.Diagnostics;
+
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>
+/// The interface font: a regular and a bold face whose glyphs are signed distance fields packed into one
+/// single-channel texture, so text is sharp at every size and can have outlines and soft shadows. Without a
+/// TrueType font it falls back to raylib's built-in bitmap font (and says so in the log).
+/// </summary>
+public sealed unsafe class FontAtlas : IDisposable
+{
+    /// <summary>The line-box height the fields are made at.</summary>
+    public const int BaseSize = 64;
+
+    /// <summary>How far (base pixels) each field reaches beyond the glyph's edge.</summary>
+    public const int Spread = 8;
+
+    private const int AtlasWidth = 2048;
+
+    private FontAtlas(DeviceTexture texture, FontFace regular, FontFace bold, bool isFallback)
+    {
+        Texture = texture;
+        Regular = regular;
+        Bold = bold;
+        IsFallback = isFallback;
+    }
+
+    public DeviceTexture Texture { get; }
+
+    public FontFace Regular { get; }
+
+    public FontFace Bold { get; }
+
+    /// <summary>True when no TrueType font was found and the built-in bitmap font is used.</summary>
+    public bool IsFallback { get; }
+
+    public FontFace Face(FontWeight weight) => weight == FontWeight.Bold ? Bold : Regular;
+
+    /// <summary>The characters every face tries to have: Latin-1, typographic punctuation and a few symbols.</summary>
+    public static int[] DefaultCharacters()
+    {
+        var list = new List<int>();
+        for (var c = 0x20; c < 0x7F; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 0xA0; c <= 0xFF; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(new[]
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2714, 0x2715, 0x2716,
+        });
+        return list.ToArray();
+    }
+
+    /// <summary>Builds the atlas from the system's fonts (or the built-in one) and uploads it.</summary>
+    public static FontAtlas Load(string? regularPath = null, string? boldPath = null) => Upload(Prepare(regularPath, boldPath));
+
+    /// <summary>
+    /// Starts finding and rasterising the fonts on a worker thread (no GPU work), so it overlaps opening the
+    /// window; <see cref="FontAtlasBuild.Finish"/> uploads the result on the window's thread.
+    /// </summary>
+    public static FontAtlasBuild StartBuild(string? regularPath = null, string? boldPath = null) =>
+        new(Task.Run(() => Prepare(regularPath, boldPath)));
+
+    // Everything short of the upload; safe on any thread (it does not log).
+    internal static PreparedAtlas Prepare(string? regularPath, string? boldPath)
+    {
+        var watch = Stopwatch.StartNew();
+        regularPath ??= FontLocator.FindRegular();
+        boldPath ??= FontLocator.FindBold() ?? regularPath;
+        regularPath ??= boldPath;
+        if (regularPath is null || boldPath is null)
+        {
+            return new PreparedAtlas { Warning = "No TrueType font was found (fc-match and the usual folders); text uses the small built-in font." };
+        }
+
+        try
+        {
+            var codepoints = DefaultCharacters();
+            var regularGlyphs = RasterizeFace(regularPath, codepoints);
+            var boldGlyphs = boldPath == regularPath ? regularGlyphs : RasterizeFace(boldPath, codepoints);
+            var atlas = Pack(new[] { regularGlyphs, boldGlyphs }, out var atlasHeight, out var cells);
+            return new PreparedAtlas
+            {
+                Pixels = atlas,
+                Height = atlasHeight,
+                Regular = MakeFace(FontWeight.Regular, regularGlyphs, cells[0], atlasHeight),
+                Bold = MakeFace(FontWeight.Bold, boldGlyphs, cells[1], atlasHeight),
+                Description = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms)",
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return new PreparedAtlas { Warning = $"The font '{regularPath}' could not be read ({e.Message}); text uses the small built-in font." };
+        }
+    }
+
+    internal static FontAtlas Upload(PreparedAtlas prepared)
+    {
+        if (prepared.Pixels is null || prepared.Regular is null || prepared.Bold is null)
+        {
+            Log.Warning(prepared.Warning ?? "The font could not be prepared; text uses the small built-in font.");
+            return LoadFallback();
+        }
+
+        var texture = Upload(prepared.Pixels, AtlasWidth, prepared.Height);
+        Log.Info("Font atlas ready: " + prepared.Description + ".");
+        return new FontAtlas(texture, prepared.Regular, prepared.Bold, false);
+    }
+
+    internal sealed class PreparedAtlas
+    {
+        public byte[]? Pixels;
+        public int Height;
+        public FontFace? Regular;
+        public FontFace? Bold;
+        public string? Description;
+        public string? Warning;
+    }
+
+    // One rasterised glyph before packing: its distance field and base-pixel metrics.
+    private sealed class GlyphField
+    {
+        public int Codepoint;
+        public float Advance;
+        public float OffsetX;
+        public float OffsetY;
+        public int Width;
+        public int Height;
+        public byte[] Pixels = Array.Empty<byte>();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    private static GlyphField[] RasterizeFace(string path, int[] codepoints)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var hiSize = BaseSize * 2;
+        var hiPadding = Spread * 2;
+        GlyphInfo* infos;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+        {
+            infos = RL.LoadFontData(data, bytes.Length, hiSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (infos == null)
+        {
+            throw new InvalidDataException("not a font raylib can read");
+        }
+
+        try
+        {
+            var present = new List<int>();
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                // A character the font lacks comes back without a picture and without an advance.
+                if (infos[i].AdvanceX > 0 || infos[i].Image.Width > 0 || codepoints[i] == ' ')
+                {
+                    present.Add(i);
+                }
+            }
+
+            var fields = new GlyphField[present.Count];
+            Parallel.For(0, present.Count, k =>
+            {
+                var i = present[k];
+                var info = infos[i];
+                var field = new GlyphField
+                {
+                    Codepoint = codepoints[i],
+                    Advance = info.AdvanceX / 2f,
+                };
+                var w = info.Image.Width;
+                var h = info.Image.Height;
+                if (w > 0 && h > 0 && info.Image.Data != null && codepoints[i] != ' ')
+                {
+                    var coverage = new ReadOnlySpan<byte>(info.Image.Data, w * h);
+                    var distances = DistanceField.FromCoverageHalved(coverage, w, h, hiPadding, out var fw, out var fh);
+                    var pixels = new byte[fw * fh];
+                    for (var p = 0; p < pixels.Length; p++)
+                    {
+                        var v = 0.5f + (distances[p] / (2f * Spread));
+                        pixels[p] = (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+                    }
+
+                    field.Width = fw;
+                    field.Height = fh;
+                    field.Pixels = pixels;
+                    field.OffsetX = (info.OffsetX - hiPadding) / 2f;
+                    field.OffsetY = (info.OffsetY - hiPadding) / 2f;
+                }
+
+                fields[k] = field;
+            });
+            return fields;
+        }
+        finally
+        {
+            RL.UnloadFontData(infos, codepoints.Length);
+        }
+    }
+
+    // Shelf packing, tallest first, one pixel apart.
+    private static byte[] Pack(GlyphField[][] faces, out int height, out (int X, int Y)[][] cells)
+    {
+        var all = new List<(int Face, int Index)>();
+        for (var f = 0; f < faces.Length; f++)
+        {
+            for (var i = 0; i < faces[f].Length; i++)
+            {
+                all.Add((f, i));
+            }
+        }
+
+        all.Sort((a, b) => faces[b.Face][b.Index].Height.CompareTo(faces[a.Face][a.Index].Height));
+        cells = new (int, int)[faces.Length][];
+        for (var f = 0; f < faces.Length; f++)
+        {
+            cells[f] = new (int, int)[faces[f].Length];
+        }
+
+        int x = 1, y = 1, shelf = 0;
+        foreach (var (f, i) in all)
+        {
+            var g = faces[f][i];
+            if (x + g.Width + 1 > AtlasWidth)
+            {
+                x = 1;
+                y += shelf + 1;
+                shelf = 0;
+            }
+
+            cells[f][i] = (x, y);
+            x += g.Width + 1;
+            shelf = Math.Max(shelf, g.Height);
+        }
+
+        height = 64;
+        while (height < y + shelf + 1)
+        {
+            height *= 2;
+        }
+
+        var atlas = new byte[AtlasWidth * height];
+        for (var f = 0; f < faces.Length; f++)
+        {
+            for (var i = 0; i < faces[f].Length; i++)
+            {
+                var g = faces[f][i];
+                var (cx, cy) = cells[f][i];
+                for (var row = 0; row < g.Height; row++)
+                {
+                    Buffer.BlockCopy(g.Pixels, row * g.Width, atlas, ((cy + row) * AtlasWidth) + cx, g.Width);
+                }
+            }
+        }
+
+        return atlas;
+    }
+
+    private static DeviceTexture Upload(byte[] pixels, int width, int height)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            texture = RL.LoadTextureFromImage(image);
+        }
+
+        RL.GenTextureMipmaps(ref texture);
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new DeviceTexture(texture, false, true);
+    }
+
+    private static FontFace MakeFace(FontWeight weight, GlyphField[] glyphs, (int X, int Y)[] cells, int atlasHeight)
+    {
+        var codepoints = new int[glyphs.Length];
+        var metrics = new GlyphMetrics[glyphs.Length];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = glyphs[i];
+            codepoints[i] = g.Codepoint;
+            var region = TextureRegion.FromPixels(cells[i].X, cells[i].Y, g.Width, g.Height, AtlasWidth, atlasHeight);
+            metrics[i] = new GlyphMetrics(g.Advance, g.OffsetX, g.OffsetY, g.Width, g.Height, region);
+        }
+
+        return new FontFace(weight, BaseSize, Spread, true, codepoints, metrics);
+    }
+
+    private static FontAtlas LoadFallback()
+    {
+        var font = RL.GetFontDefault();
+        var codepoints = new int[font.GlyphCount];
+        var metrics = new GlyphMetrics[font.GlyphCount];
+        var tw = font.Texture.Width;
+        var th = font.Texture.Height;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            codepoints[i] = g.Value;
+            var advance = g.AdvanceX > 0 ? g.AdvanceX : r.Width;
+            metrics[i] = new GlyphMetrics(advance + 1, g.OffsetX, g.OffsetY, r.Width, r.Height,
+                new TextureRegion(r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th));
+        }
+
+        var face = new FontFace(FontWeight.Regular, font.BaseSize, 0, false, codepoints, metrics);
+        var bold = new FontFace(FontWeight.Bold, font.BaseSize, 0, false, codepoints, metrics);
+        return new FontAtlas(new DeviceTexture(font.Texture, false, false), face, bold, true);
+    }
+
+    public void Dispose() => TextureCache.Release(Texture);
+}
+
+/// <summary>A font atlas being prepared on a worker thread.</summary>
+public sealed class FontAtlasBuild
+{
+    private readonly Task<FontAtlas.PreparedAtlas> _task;
+
+    internal FontAtlasBuild(Task<FontAtlas.PreparedAtlas> task) => _task = task;
+
+    /// <summary>Waits for the worker and uploads the atlas (call on the window's thread).</summary>
+    public FontAtlas Finish()
+    {
+        FontAtlas.PreparedAtlas prepared;
+        try
+        {
+            prepared = _task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            prepared = new FontAtlas.PreparedAtlas { Warning = "The font could not be prepared (" + e.Message + "); text uses the small built-in font." };
+        }
+
+        return FontAtlas.Upload(prepared);
+    }
+}

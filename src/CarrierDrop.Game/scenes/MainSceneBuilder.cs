@@ -1,0 +1,520 @@
+using Casual.Scripts;
+using Save;
+using UI;
+using UI.Panels;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Builds the persistent main scene: the game manager and the run, the level scenes, the cameras and the
+/// light, the settings and quality services, and the interface canvas with every screen. Every scene value is
+/// a named constant at the top, so tuning the scene means editing this file.
+/// </summary>
+public static class MainSceneBuilder
+{
+    // ---- flow ------------------------------------------------------------------------------------------
+
+    /// <summary>The level scenes in play order (each registered by the level scene builder).</summary>
+    public static readonly IReadOnlyList<string> LevelSceneNames = new[] { "LevelScene1", "LevelScene2", "LevelScene3" };
+
+    /// <summary>Seconds of each half of the loading bar: a launch reaches the menu in about two seconds.</summary>
+    public const float LoadingStartWaitTime = 0.6f;
+
+    /// <summary>The loading tips, as phrase names of the localisation table.</summary>
+    public static readonly IReadOnlyList<string> LoadingTipPhrases = new[]
+    {
+        "LoadingTip1", "LoadingTip2", "LoadingTip3", "LoadingTip4", "LoadingTip5", "LoadingTip6",
+    };
+
+    public const int FirstTutorialLevel = 1;
+    public const int TankerTutorialLevel = 4;
+
+    // ---- cameras and light ------------------------------------------------------------------------------
+
+    public const float CameraFieldOfView = 60f;
+    public const float CameraNearClip = 0.3f;
+    public const float CameraDefaultBlendTime = 1f;
+
+    /// <summary>The start camera: a wide view of the whole board.</summary>
+    public static readonly Vector3 StartCameraPosition = new(0f, 21f, 68f);
+    public static readonly Vector3 StartCameraLookAt = new(0f, 11f, 0f);
+
+    /// <summary>The game camera: closer, held at x = 0.</summary>
+    public static readonly Vector3 GameCameraPosition = new(0f, 18f, 54f);
+    public static readonly Vector3 GameCameraLookAt = new(0f, 10f, 0f);
+    public const float GameCameraHorizontalPos = 0f;
+
+    public static readonly Vector3 LightEulerAngles = new(-52f, -28f, 0f);
+    public const float LightIntensity = 1.05f;
+    public static readonly Color BackdropTop = Color.FromHex("#7CC4F2");
+    public static readonly Color BackdropBottom = Color.FromHex("#D5F5E3");
+
+    // ---- interface layout (reference 1080 x 1920) --------------------------------------------------------
+
+    public const int MainCanvasSortOrder = 0;
+    public const int DebugCanvasSortOrder = 20000;
+
+    public static readonly Vector2 LevelLabelPosition = new(0f, -170f);
+    public static readonly Vector2 LevelLabelSize = new(760f, 120f);
+    public static readonly Vector2 TopCornerButtonInset = new(110f, -170f);
+
+    public static readonly Vector2 StartButtonPosition = new(0f, 360f);
+    public static readonly Vector2 StartButtonSize = new(620f, 190f);
+    public static readonly Vector2 TapHintPosition = new(0f, 560f);
+    public const float TapHintPulseSeconds = 0.8f;
+
+    public static readonly Vector2 LoadingTitlePosition = new(0f, 260f);
+    public static readonly Vector2 LoadingBarPosition = new(0f, -380f);
+    public static readonly Vector2 LoadingBarSize = new(760f, 64f);
+    public static readonly Vector2 LoadingTipPosition = new(0f, -540f);
+
+    public static readonly Vector2 PopupCardSize = new(920f, 1080f);
+    public static readonly Vector2 SettingsCardSize = new(920f, 1220f);
+    public static readonly Vector2 SwitchSize = new(260f, 124f);
+    public const float SettingsRowGap = 190f;
+
+    public static readonly Vector2 ResultButtonSize = new(560f, 170f);
+
+    /// <summary>Builds the main scene into <paramref name="scene"/>; refuses (throws) an empty level scene list.</summary>
+    public static MainSceneParts Build(Scene scene, GameSettings settings, IReadOnlyList<string>? levelScenes = null)
+    {
+        levelScenes ??= LevelSceneNames;
+        if (levelScenes.Count == 0)
+        {
+            throw new InvalidOperationException("The main scene has no level scenes: the level scene list must name at least one scene.");
+        }
+
+        // The save manager comes first, so it hears of every save-data component created after it.
+        var saveManager = new SceneObject("Save Manager").AddComponent<SaveManager>();
+
+        var gameManager = new SceneObject("Game Manager").AddComponent<GameManager>();
+        gameManager.gameSettings = settings;
+        var gameplay = new SceneObject("Gameplay Controller").AddComponent<GameplayController>();
+        gameManager.gameplayController = gameplay;
+
+        var levelController = new SceneObject("Scene Level Controller").AddComponent<SceneLevelController>();
+        levelController.levels = new List<string>(levelScenes);
+        gameplay.sceneLevelController = levelController;
+
+        var (cameras, director, gameCamera) = BuildCameras();
+        gameplay.cameraController = cameras;
+
+        var light = new SceneObject("Directional Light").AddComponent<DirectionalLight>();
+        light.Transform.LocalEulerAngles = LightEulerAngles;
+        light.Intensity = LightIntensity;
+
+        // The performance controller listens before the quality controller announces the stored quality.
+        var performance = new SceneObject("Performance Controller").AddComponent<PerformanceController>();
+        performance.light = light;
+        performance.mainCamera = gameCamera;
+        var quality = new SceneObject("Graphic Quality Controller").AddComponent<GraphicQualityController>();
+
+        var tutorial = new SceneObject("Tutorial Controller").AddComponent<TutorialController>();
+        tutorial.firstTutorialShownLevel = FirstTutorialLevel;
+        tutorial.tankerTutorialShownLevel = TankerTutorialLevel;
+
+        var ui = BuildInterface(settings);
+        quality.dropdown = ui.QualityDropdown;
+
+        var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
+        handler.gameSettings = settings;
+
+        var debug = BuildDebugConsole();
+
+        return new MainSceneParts
+        {
+            SaveManager = saveManager,
+            GameManager = gameManager,
+            GameplayController = gameplay,
+            SceneLevelController = levelController,
+            CameraController = cameras,
+            Director = director,
+            Light = light,
+            GraphicQualityController = quality,
+            PerformanceController = performance,
+            TutorialController = tutorial,
+            GameSettingsHandler = handler,
+            Canvas = ui.Canvas,
+            UIManager = ui.Manager,
+            LevelText = ui.LevelText,
+            IntroPanel = ui.Intro,
+            LoadingPanel = ui.Loading,
+            MenuPanel = ui.Menu,
+            MenuHome = ui.MenuHome,
+            TapArea = ui.TapArea,
+            StartButton = ui.StartButton,
+            GameplayPanel = ui.Gameplay,
+            FinishSuccessPanel = ui.Success,
+            FinishFailPanel = ui.Fail,
+            CurrencyPanel = ui.Currency,
+            NoConnectionPanel = ui.NoConnection,
+            SettingsPanel = ui.Settings,
+            FadePanel = ui.Fade,
+            DebugConsole = debug,
+        };
+    }
+
+    private static (CameraController Controller, CameraDirector Director, VirtualCamera GameCamera) BuildCameras()
+    {
+        var main = new SceneObject("Main Camera");
+        var camera = main.AddComponent<Camera>();
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClip = CameraNearClip;
+        camera.SetBackdrop(BackdropTop, BackdropBottom);
+        var director = main.AddComponent<CameraDirector>();
+        director.DefaultBlendTime = CameraDefaultBlendTime;
+
+        var startCamera = VirtualCameraAt("Start Camera", StartCameraPosition, StartCameraLookAt, 10);
+        var gameCamera = VirtualCameraAt("Game Camera", GameCameraPosition, GameCameraLookAt, 9);
+        gameCamera.SceneObject.AddComponent<CameraHorizontalMovementLocker>().horizontalPos = GameCameraHorizontalPos;
+
+        var controller = new SceneObject("Camera Controller").AddComponent<CameraController>();
+        controller.startCamera = startCamera;
+        controller.gameCamera = gameCamera;
+        controller.brain = director;
+        controller.defaultBlendTime = CameraDefaultBlendTime;
+        return (controller, director, gameCamera);
+    }
+
+    private static VirtualCamera VirtualCameraAt(string name, Vector3 position, Vector3 lookAt, int priority)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.Transform.LookAt(lookAt);
+        var camera = o.AddComponent<VirtualCamera>();
+        camera.Priority = priority;
+        camera.FieldOfView = CameraFieldOfView;
+        camera.NearClip = CameraNearClip;
+        return camera;
+    }
+
+    // ---- the interface -----------------------------------------------------------------------------------
+
+    private sealed class InterfaceParts
+    {
+        public required Canvas Canvas { get; init; }
+        public required UIManager Manager { get; init; }
+        public required LevelTextSetter LevelText { get; init; }
+        public required IntroPanel Intro { get; init; }
+        public required LoadingPanel Loading { get; init; }
+        public required CasualMenuPanel Menu { get; init; }
+        public required MenuPanel MenuHome { get; init; }
+        public required TapToStart TapArea { get; init; }
+        public required Button StartButton { get; init; }
+        public required GameplayPanel Gameplay { get; init; }
+        public required FinishSuccessPanel Success { get; init; }
+        public required FinishFailPanel Fail { get; init; }
+        public required CurrencyPanel Currency { get; init; }
+        public required NoConnectionPanel NoConnection { get; init; }
+        public required SettingsPanel Settings { get; init; }
+        public required Dropdown QualityDropdown { get; init; }
+        public required FadePanel Fade { get; init; }
+    }
+
+    private static Canvas MakeCanvas(string name, int sortOrder)
+    {
+        var root = SceneObject.CreateUi(name, null);
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasFit>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    private static InterfaceParts BuildInterface(GameSettings settings)
+    {
+        var canvas = MakeCanvas("Interface", MainCanvasSortOrder);
+        var root = canvas.RootRect;
+
+        // Behind every panel, so the opaque loading screen covers it.
+        var levelLabel = UiKit.Title(root, "Level Label", "", UiKit.HeadingSize, UiKit.White, UiKit.Top, LevelLabelPosition, LevelLabelSize);
+        var levelText = levelLabel.SceneObject.AddComponent<LevelTextSetter>();
+        levelText.text = levelLabel;
+
+        var intro = BuildIntroPanel(root);
+        var (menu, home, tapArea, startButton, settingsButton) = BuildMenuPanel(root);
+        var (gameplay, gameplaySettingsButton) = BuildGameplayPanel(root);
+        var success = BuildFinishSuccessPanel(root);
+        var fail = BuildFinishFailPanel(root);
+        var currency = Shell<CurrencyPanel>(root, "Currency Panel");
+        var noConnection = BuildNoConnectionPanel(root);
+        var loading = BuildLoadingPanel(root);
+        var (settingsPanel, dropdown) = BuildSettingsPanel(root, settings, gameplaySettingsButton);
+        home.settingsButton = settingsButton;
+        home.settingsPanel = settingsPanel;
+        var fade = BuildFadePanel(root);
+
+        var manager = canvas.SceneObject.AddComponent<UIManager>();
+        manager.introPanel = intro;
+        manager.loadingPanel = loading;
+        manager.menuPanel = menu;
+        manager.gameplayPanel = gameplay;
+        manager.finishSuccessPanel = success;
+        manager.finishFailPanel = fail;
+        manager.fadePanel = fade;
+        manager.currencyPanel = currency;
+        manager.noConnectionPanel = noConnection;
+        manager.startButton = startButton;
+
+        return new InterfaceParts
+        {
+            Canvas = canvas,
+            Manager = manager,
+            LevelText = levelText,
+            Intro = intro,
+            Loading = loading,
+            Menu = menu,
+            MenuHome = home,
+            TapArea = tapArea,
+            StartButton = startButton,
+            Gameplay = gameplay,
+            Success = success,
+            Fail = fail,
+            Currency = currency,
+            NoConnection = noConnection,
+            Settings = settingsPanel,
+            QualityDropdown = dropdown,
+            Fade = fade,
+        };
+    }
+
+    /// <summary>A full-screen panel object; the panel component is added last, once its content exists.</summary>
+    private static T Shell<T>(RectTransform root, string name)
+        where T : UIPanel, new() => UiKit.Screen(name, root).SceneObject.AddComponent<T>();
+
+    private static IntroPanel BuildIntroPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Intro Panel", root);
+        UiKit.Gradient(screen, "Background", UiKit.SkyTop, UiKit.SkyDeep);
+        UiKit.Title(screen, "Title", GameText.Get("Carrier Drop"), UiKit.TitleSize, UiKit.White, UiKit.Center, new Vector2(0f, 120f), new Vector2(1000f, 220f));
+        var panel = screen.SceneObject.AddComponent<IntroPanel>();
+
+        // Nothing enters the intro state at launch; its object waits inactive until a state shows it.
+        screen.SceneObject.SetActive(false);
+        return panel;
+    }
+
+    private static LoadingPanel BuildLoadingPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Loading Panel", root);
+        UiKit.Gradient(screen, "Background", UiKit.SkyTop, UiKit.SkyDeep);
+
+        var content = UiKit.Stretch("Content", screen);
+        content.SceneObject.AddComponent<UiAppear>();
+        UiKit.Title(content, "Title", GameText.Get("Carrier Drop"), UiKit.TitleSize, UiKit.White, UiKit.Center, LoadingTitlePosition, new Vector2(1000f, 220f));
+        UiKit.Label(content, "Subtitle", GameText.Get("Drop, match and clear the board!"), UiKit.BodySize, UiKit.White.WithAlpha(0.9f), UiKit.Center, LoadingTitlePosition + new Vector2(0f, -150f), new Vector2(900f, 80f));
+
+        // The bar: a dark track and a gold fill; it shows progress and takes no touches.
+        var track = UiKit.Rect("Progress Bar", content, UiKit.Center, LoadingBarPosition, LoadingBarSize).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(track, UiPictures.Get(UiPictures.BarTrack), new Color(0f, 0f, 0f, 0.35f));
+        track.RaycastTarget = false;
+        var fillArea = UiKit.Stretch("Fill Area", track.Transform, 8f);
+        var fill = UiKit.Stretch("Fill", fillArea).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(fill, UiPictures.Get(UiPictures.BarFill), UiKit.Gold);
+        fill.RaycastTarget = false;
+        var slider = track.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.UseColorTint = false;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0f);
+
+        var percent = UiKit.Label(content, "Percent", "0%", UiKit.BodySize, UiKit.White, UiKit.Center, LoadingBarPosition + new Vector2(0f, 80f), new Vector2(400f, 70f), bold: true);
+        UiKit.Outlined(percent);
+        var tip = UiKit.Label(content, "Tip", "", UiKit.BodySize, UiKit.White, UiKit.Center, LoadingTipPosition, new Vector2(900f, 200f));
+        tip.Wrap = true;
+
+        var panel = screen.SceneObject.AddComponent<LoadingPanel>();
+        panel.slider = slider;
+        panel.loadingText = percent;
+        panel.loadingInfo = tip;
+        panel.loadingInfos = new List<string>(LoadingTipPhrases);
+        panel.startWaitTime = LoadingStartWaitTime;
+        return panel;
+    }
+
+    private static (CasualMenuPanel Menu, MenuPanel Home, TapToStart Tap, Button Start, Button Settings) BuildMenuPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Menu Panel", root);
+
+        // The whole screen starts a run when pressed; the buttons above it take their own presses.
+        var tapImage = UiKit.Stretch("Tap Area", screen).SceneObject.AddComponent<Image>();
+        tapImage.Color = Color.Clear;
+        var tap = tapImage.SceneObject.AddComponent<TapToStart>();
+
+        var homeRect = UiKit.Stretch("Home", screen);
+        homeRect.SceneObject.AddComponent<CanvasGroup>();
+        homeRect.SceneObject.AddComponent<UiAppear>();
+
+        var hint = UiKit.Title(homeRect, "Tap Hint", GameText.Get("Tap to start"), UiKit.BodySize, UiKit.White, UiKit.Bottom, TapHintPosition, new Vector2(800f, 80f));
+        hint.FadeTo(0.45f, TapHintPulseSeconds).SetLoops(-1, LoopMode.BackAndForth).SetEase(Ease.InOutSine).SetRealTime();
+
+        var start = UiKit.PillButton(homeRect, "Start Button", GameText.Get("Play"), ButtonStyle.Primary, UiKit.Bottom, StartButtonPosition, StartButtonSize, UiPictures.Play);
+        var settingsButton = UiKit.RoundButton(homeRect, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopRight, new Vector2(-TopCornerButtonInset.X, TopCornerButtonInset.Y));
+        var home = homeRect.SceneObject.AddComponent<MenuPanel>();
+
+        var layout = UiKit.Stretch("Menu Buttons", screen);
+        var menu = screen.SceneObject.AddComponent<CasualMenuPanel>();
+        menu.menuButtonLayout = layout.SceneObject;
+        return (menu, home, tap, start, settingsButton);
+    }
+
+    private static (GameplayPanel Panel, Button SettingsButton) BuildGameplayPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Gameplay Panel", root);
+        var settingsButton = UiKit.RoundButton(screen, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopLeft, TopCornerButtonInset);
+        return (screen.SceneObject.AddComponent<GameplayPanel>(), settingsButton);
+    }
+
+    // The result screens' content comes with the run's screens; until then a ribbon and one button lead back
+    // to the menu, so a finished run never ends on an empty screen.
+    private static FinishSuccessPanel BuildFinishSuccessPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Finish Success Panel", root);
+        BuildResultContent(screen, GameText.Get("Level Complete!"), UiKit.Gold, GameText.Get("Continue"), ButtonStyle.Primary, UiPictures.Play);
+        return screen.SceneObject.AddComponent<FinishSuccessPanel>();
+    }
+
+    private static FinishFailPanel BuildFinishFailPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Finish Fail Panel", root);
+        BuildResultContent(screen, GameText.Get("Level Failed"), UiKit.Red, GameText.Get("Retry"), ButtonStyle.Secondary, UiPictures.Retry);
+        return screen.SceneObject.AddComponent<FinishFailPanel>();
+    }
+
+    private static void BuildResultContent(RectTransform screen, string title, Color titleColor, string caption, ButtonStyle style, string icon)
+    {
+        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(0.35f);
+        var content = UiKit.Stretch("Content", screen);
+        content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;
+        var ribbon = UiKit.Rect("Ribbon", content, UiKit.Center, new Vector2(0f, 260f), new Vector2(980f, 230f)).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(ribbon, UiPictures.Get(UiPictures.Ribbon), new Color(0f, 0f, 0f, 0f));
+        ribbon.RaycastTarget = false;
+        UiKit.Title(ribbon.Transform, "Title", title, UiKit.TitleSize, titleColor, UiKit.Center, Vector2.Zero, new Vector2(980f, 200f));
+        var button = UiKit.PillButton(content, "Continue Button", caption, style, UiKit.Center, new Vector2(0f, -260f), ResultButtonSize, icon);
+        button.PlayButtonClickSound();
+        button.Clicked.AddListener(static () => GameManager.Instance?.ReturnMenu());
+    }
+
+    private static NoConnectionPanel BuildNoConnectionPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("No Connection Panel", root);
+        UiKit.Backdrop(screen);
+        var content = UiKit.Stretch("Content", screen);
+        content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;
+        var card = UiKit.Card(content, "Card", UiKit.Center, Vector2.Zero, PopupCardSize).RectTransform!;
+        UiKit.Icon(card, "Cloud Icon", UiPictures.Cloud, UiKit.Top, new Vector2(0f, -230f), new Vector2(260f, 260f));
+        UiKit.Label(card, "Title", GameText.Get("No Connection").ToUpperInvariant(), UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -440f), new Vector2(820f, 100f), bold: true);
+        var body = UiKit.Label(card, "Message", GameText.Get("Please check your internet connection and try again."), UiKit.BodySize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -590f), new Vector2(760f, 160f));
+        body.Wrap = true;
+        var retry = UiKit.PillButton(card, "Retry Button", GameText.Get("Retry"), ButtonStyle.Secondary, UiKit.Bottom, new Vector2(0f, 170f), ResultButtonSize, UiPictures.Retry);
+        retry.PlayButtonClickSound();
+        var panel = screen.SceneObject.AddComponent<NoConnectionPanel>();
+        panel.retryConnectionButton = retry;
+        return panel;
+    }
+
+    private static (SettingsPanel Panel, Dropdown Quality) BuildSettingsPanel(RectTransform root, GameSettings settings, Button openButton)
+    {
+        var screen = UiKit.Screen("Settings Panel", root);
+        UiKit.Backdrop(screen).SceneObject.AddComponent<UiAppear>();
+        var content = UiKit.Stretch("Content", screen);
+        content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;
+        var card = UiKit.Card(content, "Card", UiKit.Center, Vector2.Zero, SettingsCardSize).RectTransform!;
+        UiKit.Label(card, "Title", GameText.Get("Settings").ToUpperInvariant(), UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -110f), new Vector2(700f, 100f), bold: true);
+        var back = UiKit.CloseButton(card);
+        back.PlayButtonClickSound();
+
+        var y = -300f;
+        var (audioButton, audioIcon, audioState) = SettingsSwitch(card, "Sound", y);
+        y -= SettingsRowGap;
+        var (vibrationButton, vibrationIcon, vibrationState) = SettingsSwitch(card, "Vibration", y);
+        y -= SettingsRowGap;
+        var dropdown = QualityRow(card, y);
+        y -= SettingsRowGap + 40f;
+
+        var web = UiKit.PillButton(card, "Web Page Button", GameText.Get("Web Page"), ButtonStyle.Info, UiKit.Top, new Vector2(0f, y), new Vector2(620f, UiKit.ButtonHeight), UiPictures.Web);
+        web.PlayButtonClickSound();
+
+        var panel = screen.SceneObject.AddComponent<SettingsPanel>();
+        panel.openButton = openButton;
+        panel.vibrationButton = vibrationButton;
+        panel.vibrationButtonImage = vibrationIcon;
+        panel.vibrationOnSprite = UiPictures.Get(UiPictures.VibrationOn);
+        panel.vibrationOffSprite = UiPictures.Get(UiPictures.VibrationOff);
+        panel.vibrationStateText = vibrationState;
+        panel.audioButton = audioButton;
+        panel.audioButtonImage = audioIcon;
+        panel.audioOnSprite = UiPictures.Get(UiPictures.SoundOn);
+        panel.audioOffSprite = UiPictures.Get(UiPictures.SoundOff);
+        panel.audioStateText = audioState;
+        panel.privacyPolicyButton = web;
+        panel.backButton = back;
+        panel.buttonActive = UiPictures.Get(UiPictures.PillGreen);
+        panel.buttonDeactive = UiPictures.Get(UiPictures.PillGrey);
+        panel.webPageAddress = settings.webPageAddress;
+        return (panel, dropdown);
+    }
+
+    private static (Button Button, Image Icon, TextLabel State) SettingsSwitch(RectTransform card, string phrase, float y)
+    {
+        UiKit.Label(card, phrase + " Label", GameText.Get(phrase), UiKit.HeadingSize * 0.8f, UiKit.Ink, UiKit.TopLeft, new Vector2(260f, y), new Vector2(420f, 110f), bold: true, Alignment.MiddleLeft);
+        var button = UiKit.PillButton(card, phrase + " Switch", "", ButtonStyle.Primary, UiKit.TopRight, new Vector2(-200f, y), SwitchSize);
+        button.PlayButtonClickSound();
+        var icon = UiKit.Icon(button.Transform, "Icon", UiPictures.SoundOn, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(76f, 76f));
+        var state = UiKit.Label(button.Transform, "State", "", UiKit.BodySize, UiKit.White, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(140f, 100f), bold: true);
+        UiKit.Outlined(state);
+        return (button, icon, state);
+    }
+
+    private static Dropdown QualityRow(RectTransform card, float y)
+    {
+        UiKit.Label(card, "Graphics Label", GameText.Get("Graphics"), UiKit.HeadingSize * 0.8f, UiKit.Ink, UiKit.TopLeft, new Vector2(260f, y), new Vector2(420f, 110f), bold: true, Alignment.MiddleLeft);
+        var box = UiKit.Rect("Quality Dropdown", card, UiKit.TopRight, new Vector2(-200f, y), SwitchSize).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(box, UiPictures.Get(UiPictures.PillBlue), UiKit.Blue);
+        var edge = box.SceneObject.AddComponent<Shadow>();
+        edge.Offset = new Vector2(0f, -UiKit.ButtonEdgeDepth);
+        edge.Color = UiKit.Blue.Shade(0.68f);
+        var caption = UiKit.Label(box.Transform, "Caption", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, SwitchSize, bold: true);
+        UiKit.Outlined(caption);
+        var dropdown = box.SceneObject.AddComponent<Dropdown>();
+        dropdown.CaptionLabel = caption;
+        dropdown.ItemHeight = 100f;
+        dropdown.ItemFontSize = UiKit.BodySize;
+        dropdown.ItemTextColor = UiKit.Ink;
+        dropdown.AddOption(GameText.Get("Low"));
+        dropdown.AddOption(GameText.Get("Mid"));
+        dropdown.AddOption(GameText.Get("High"));
+        dropdown.SetValueWithoutNotify(1);
+        dropdown.RefreshShownValue();
+        return dropdown;
+    }
+
+    private static FadePanel BuildFadePanel(RectTransform root)
+    {
+        var rect = UiKit.Stretch("Fade Panel", root);
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        return rect.SceneObject.AddComponent<FadePanel>();
+    }
+
+    // ---- the debug console's page -----------------------------------------------------------------------
+
+    private static DebugConsolePanel BuildDebugConsole()
+    {
+        var canvas = MakeCanvas("Debug Console", DebugCanvasSortOrder);
+        var page = UiKit.Stretch("Page", canvas.RootRect);
+        UiKit.Backdrop(page);
+        var card = UiKit.Card(page, "Card", UiKit.Center, Vector2.Zero, new Vector2(DebugConsolePanel.PageWidth, 1500f)).RectTransform!;
+        UiKit.Label(card, "Title", "DEBUG", UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -100f), new Vector2(600f, 100f), bold: true);
+        UiKit.Label(card, "Hint", "F1", UiKit.SmallSize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -165f), new Vector2(600f, 50f));
+        var close = UiKit.CloseButton(card);
+        var rows = UiKit.Stretch("Rows", card);
+        rows.OffsetMax = new Vector2(0f, -220f);
+        var panel = canvas.SceneObject.AddComponent<DebugConsolePanel>();
+        panel.page = page;
+        panel.rows = rows;
+        panel.closeButton = close;
+        return panel;
+    }
+}

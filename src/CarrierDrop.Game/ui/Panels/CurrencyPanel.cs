@@ -1,0 +1,6 @@
+namespace UI.Panels;
+
+/// <summary>The coin counter shown during play.</summary>
+public sealed class CurrencyPanel : UIPanel
+{
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Reflection;
+using CarrierDrop.Engine;
+using CarrierDrop.Engine.Raylib;
+
+namespace CarrierDrop.App;
+
+/// <summary>The program: parse, pick the data directory, make the host (with the window or headless), run, shut down.</summary>
+public static class App
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>The version printed by --version.</summary>
+    public static string Version =>
+        typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    /// <summary>Runs the whole program with the given arguments; returns the exit status.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, AppRegistry? registry = null, long? processStartTimestamp = null,
+        Func<string, string?>? environment = null)
+    {
+        var startTimestamp = processStartTimestamp ?? Stopwatch.GetTimestamp();
+        registry ??= AppRegistry.CreateDefault();
+        environment ??= Environment.GetEnvironmentVariable;
+        var parsed = CommandLineParser.Parse(args, registry.VerbNames);
+        switch (parsed.Outcome)
+        {
+            case ParseOutcome.Help:
+                output.WriteLine(CommandLineParser.Usage(Version));
+                return ExitOk;
+            case ParseOutcome.Version:
+                output.WriteLine("carrier-drop " + Version);
+                return ExitOk;
+            case ParseOutcome.Error:
+                errors.WriteLine("carrier-drop: " + parsed.Error);
+                errors.WriteLine();
+                errors.WriteLine(CommandLineParser.Usage(Version));
+                return ExitUsage;
+            case ParseOutcome.Verb:
+                registry.TryGetVerb(parsed.VerbName!, out var verb);
+                return verb.Run(parsed.VerbArguments ?? Array.Empty<string>(), output, errors);
+        }
+
+        var options = parsed.Options;
+        var sceneName = options.Scene ?? (registry.Game is null ? registry.DefaultScene : null);
+        AppRegistry.SceneEntry? scene = null;
+        if (sceneName is not null && !registry.TryGetScene(sceneName, out scene))
+        {
+            var known = registry.SceneNames.Count == 0 ? "none" : string.Join(", ", registry.SceneNames.OrderBy(n => n, StringComparer.Ordinal));
+            errors.WriteLine($"carrier-drop: unknown scene '{sceneName}' (known scenes: {known})");
+            return ExitUsage;
+        }
+
+        var dataDirectory = options.DataDirectory ?? DataDirectory.ResolveDefault(environment);
+        if (!DataDirectory.TryPrepare(dataDirectory, out var fullDataDirectory, out var dataError))
+        {
+            errors.WriteLine("carrier-drop: " + dataError);
+            return ExitFailure;
+        }
+
+        return RunHost(options, fullDataDirectory, registry, scene, output, errors, startTimestamp);
+    }
+
+    private static int RunHost(AppOptions options, string dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
+    {
+        RaylibBackend? backend = null;
+        if (!options.Headless)
+        {
+            backend = new RaylibBackend(new RaylibBackendOptions
+            {
+                Width = options.WindowWidth ?? 540,
+                Height = options.WindowHeight ?? 960,
+                SizeRequested = options.WindowWidth is not null,
+                Fullscreen = options.Fullscreen,
+            });
+        }
+
+        using var host = new EngineHost(new EngineHostOptions
+        {
+            DataDirectory = dataDirectory,
+            Seed = options.Seed,
+            LogLevel = options.LogLevel,
+            Backend = backend,
+        });
+        Log.Info($"Carrier Drop {Version} starting ({(options.Headless ? "headless" : "window")}, data in {dataDirectory}).");
+        try
+        {
+            if (backend is not null && !backend.Open())
+            {
+                errors.WriteLine("carrier-drop: the window could not be opened; see the log in " + Path.Combine(dataDirectory, "logs") +
+                    ". Without OpenGL 3.3 try LIBGL_ALWAYS_SOFTWARE=1, or run with --headless.");
+                return ExitFailure;
+            }
+
+            if (options.MaxFps is { } fps)
+            {
+                host.Time.TargetFrameRate = fps;
+            }
+
+            var context = new AppContext(host, backend, options);
+            if (scene is not null)
+            {
+                scene.Start(context);
+            }
+            else
+            {
+                registry.Game!(context);
+            }
+
+            var loop = new FrameLoop(host, backend, options, startTimestamp);
+            loop.Run();
+            host.Shutdown();
+            if (options.Stats)
+            {
+                output.WriteLine(loop.Statistics.ToJson());
+            }
+
+            if (loop.ScreenshotFailed)
+            {
+                errors.WriteLine($"carrier-drop: the screenshot '{options.ScreenshotPath}' was not saved (see the log).");
+                return ExitFailure;
+            }
+
+            return ExitOk;
+        }
+        finally
+        {
+            backend?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+
+namespace CarrierDrop.App;
+
+/// <summary>
+/// Frame times and allocations of a run. Samples go into a fixed ring, so measuring allocates nothing.
+/// </summary>
+public sealed class FrameStatistics
+{
+    private readonly float[] _frameMs;
+    private int _count;
+    private int _next;
+    private long _allocatedAtWarmup = -1;
+    private int _framesAtWarmup;
+    private long _allocatedAtEnd;
+    private int _framesAtEnd;
+
+    public FrameStatistics(int capacity = 1 << 16) => _frameMs = new float[Math.Max(1, capacity)];
+
+    /// <summary>Frames recorded.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Milliseconds from process start to the first finished frame (0 before it).</summary>
+    public double StartupMilliseconds { get; set; }
+
+    /// <summary>Wall-clock seconds the frames took, pacing included.</summary>
+    public double WallSeconds { get; set; }
+
+    public int GcCollections { get; set; }
+
+    /// <summary>Records the time spent making one frame.</summary>
+    public void AddFrame(float milliseconds)
+    {
+        _frameMs[_next] = milliseconds;
+        _next = (_next + 1) % _frameMs.Length;
+        _count = Math.Min(_count + 1, _frameMs.Length);
+        Frames++;
+    }
+
+    /// <summary>Marks the end of warm-up: allocations are counted from here.</summary>
+    public void MarkWarm(long allocatedBytes)
+    {
+        _allocatedAtWarmup = allocatedBytes;
+        _framesAtWarmup = Frames;
+    }
+
+    public bool IsWarm => _allocatedAtWarmup >= 0;
+
+    /// <summary>Marks the end of measuring.</summary>
+    public void MarkEnd(long allocatedBytes)
+    {
+        _allocatedAtEnd = allocatedBytes;
+        _framesAtEnd = Frames;
+    }
+
+    /// <summary>Managed bytes allocated per frame after warm-up (0 when no frame came after it).</summary>
+    public double AllocatedBytesPerFrame =>
+        _allocatedAtWarmup < 0 || _framesAtEnd <= _framesAtWarmup ? 0 : (_allocatedAtEnd - _allocatedAtWarmup) / (double)(_framesAtEnd - _framesAtWarmup);
+
+    /// <summary>The frame time at a percentile (0 to 100) of the kept samples, nearest rank.</summary>
+    public double Percentile(double percent)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        var sorted = new float[_count];
+        Array.Copy(_frameMs, sorted, _count);
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(percent / 100.0 * _count) - 1;
+        return sorted[Math.Clamp(rank, 0, _count - 1)];
+    }
+
+    /// <summary>The one-line JSON report of --stats.</summary>
+    public string ToJson()
+    {
+        var fps = WallSeconds > 0 ? Frames / WallSeconds : 0;
+        var b = new StringBuilder(200);
+        b.Append("{\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"frame_ms_p50\":").Append(Number(Percentile(50)));
+        b.Append(",\"frame_ms_p99\":").Append(Number(Percentile(99)));
+        b.Append(",\"alloc_bytes_per_frame\":").Append(Number(AllocatedBytesPerFrame));
+        b.Append(",\"gc_collections\":").Append(GcCollections.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"fps\":").Append(Number(fps));
+        b.Append(",\"startup_ms\":").Append(Number(StartupMilliseconds));
+        b.Append('}');
+        return b.ToString();
+    }
+
+    private static string Number(double value) => double.IsFinite(value) ? Math.Round(value, 3).ToString("0.###", CultureInfo.InvariantCulture) : "0";
+}

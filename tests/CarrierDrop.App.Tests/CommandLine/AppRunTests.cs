@@ -1,0 +1,110 @@
+using System.Text.Json;
+using CarrierDrop.App;
+
+namespace CarrierDrop.App.Tests.CommandLine;
+
+/// <summary>The whole program, headless (no window, no sound), through its exit status and output.</summary>
+public sealed class AppRunTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "cd-run-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public AppRunTests() => Directory.CreateDirectory(_root);
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private int Run(params string[] args) => App.Run(args, _out, _err, environment: name => name == "HOME" ? _root : null);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "none")]
+    [InlineData("--headless", "--frames", "2", "--screenshot", "x.png")]
+    public void ABadCommandLinePrintsTheUsageAndExitsTwo(params string[] args)
+    {
+        Assert.Equal(App.ExitUsage, Run(args));
+        Assert.Contains("Usage: carrier-drop", _err.ToString());
+        Assert.Equal("", _out.ToString());
+    }
+
+    [Fact]
+    public void HelpAndVersionGoToStandardOutput()
+    {
+        Assert.Equal(App.ExitOk, Run("--help"));
+        Assert.Contains("--screenshot PATH", _out.ToString());
+        _out.GetStringBuilder().Clear();
+        Assert.Equal(App.ExitOk, Run("--version"));
+        Assert.Matches(@"^carrier-drop \d+\.\d+\.\d+\s*$", _out.ToString());
+    }
+
+    [Fact]
+    public void AnUnknownSceneListsTheKnownOnes()
+    {
+        Assert.Equal(App.ExitUsage, Run("--headless", "--scene", "nowhere"));
+        Assert.Contains("nowhere", _err.ToString());
+        Assert.Contains("device-demo", _err.ToString());
+    }
+
+    [Fact]
+    public void AnUnusableDataDirectoryExitsOneWithAMessage()
+    {
+        var file = Path.Combine(_root, "plain-file");
+        File.WriteAllText(file, "");
+        Assert.Equal(App.ExitFailure, Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data")));
+        Assert.Contains("cannot be used", _err.ToString());
+    }
+
+    [Fact]
+    public void AHeadlessRunStopsAfterItsFramesAndReportsStatistics()
+    {
+        var data = Path.Combine(_root, "data");
+        Assert.Equal(App.ExitOk, Run("--headless", "--frames", "30", "--stats", "--seed", "3", "--data-dir", data));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var json = Assert.Single(lines);
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        Assert.Equal(30, root.GetProperty("frames").GetInt32());
+        foreach (var name in new[] { "frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "gc_collections" })
+        {
+            Assert.True(root.GetProperty(name).GetDouble() >= 0, name);
+        }
+
+        // The log went into the data directory.
+        Assert.True(File.Exists(Path.Combine(data, "logs", "carrier-drop.log")));
+    }
+
+    [Fact]
+    public void TheDefaultDataDirectoryIsUnderHome()
+    {
+        Assert.Equal(App.ExitOk, Run("--headless", "--frames", "1"));
+        Assert.True(Directory.Exists(Path.Combine(_root, ".local", "share", "carrier-drop", "logs")));
+    }
+
+    [Fact]
+    public void VerbsRunWithTheirArgumentsAndDecideTheExitStatus()
+    {
+        var registry = AppRegistry.CreateDefault();
+        string[]? seen = null;
+        registry.AddVerb("level", "level tools", (args, output, _) =>
+        {
+            seen = args;
+            output.WriteLine("checked");
+            return 3;
+        });
+        Assert.Equal(3, App.Run(new[] { "level", "check", "7" }, _out, _err, registry));
+        Assert.Equal(new[] { "check", "7" }, seen);
+        Assert.Contains("checked", _out.ToString());
+    }
+
+    [Fact]
+    public void ARegisteredGameStartsWhenNoSceneIsAsked()
+    {
+        var registry = AppRegistry.CreateDefault();
+        AppContext? started = null;
+        registry.SetGame(context => started = context);
+        Assert.Equal(App.ExitOk, App.Run(new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "g") }, _out, _err, registry));
+        Assert.NotNull(started);
+        Assert.Null(started!.Backend);
+        Assert.True(started.Options.Headless);
+    }
+}

@@ -12,12 +12,6 @@ public static class Program
             return;
         }
 
-        if (args.Length > 0 && args[0] == "scratch")
-        {
-            Scratch.Run();
-            return;
-        }
-
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

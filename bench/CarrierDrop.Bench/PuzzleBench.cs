@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Game;
+using Game.Scenes;
 
 namespace CarrierDrop.Bench;
 
@@ -180,7 +181,12 @@ public class PuzzleBench
 
             var level = FullBoard(boardVehicles);
             PuzzleSceneObjects? puzzle = null;
-            s.Host.Scenes.Register(SceneName, _ => puzzle = PuzzleSceneParts.Build(PuzzleSceneStyle.Standard, new List<LevelDatas> { level }));
+            s.Host.Scenes.Register(SceneName, scene =>
+            {
+                LevelSceneBuilder.Build(scene, LevelSceneBuilder.Looks[0]);
+                puzzle = PuzzleSceneObjects.FindIn(scene);
+                puzzle!.LevelOrderSetter.levelDatas = new List<LevelDatas> { level };
+            });
             s.Host.Scenes.LoadAsync(SceneName, _ =>
             {
                 var watch = Stopwatch.StartNew();

@@ -94,7 +94,7 @@ public sealed class LevelSuccessTarget : Component
         var gm = GameManager.Instance;
         if (gm is not null && gm.canTakeInput && CheckLevelSuccess() && _canCheckSuccessState)
         {
-            PendingFlowLinks.GameplayController()?.FinishGameplay(true, WinFinishDelay, null);
+            gm.gameplayController?.FinishGameplay(true, WinFinishDelay, null);
             gm.canTakeInput = false;
             _canCheckSuccessState = false;
         }

@@ -5,7 +5,7 @@ public static class BoundCalculator
     /// The box around the renderers of the objects' children and their descendants (not the objects' own
     /// renderers); the empty box when there is none.
     /// </summary>
-    public static RenderBounds GetBounds(List<SceneObject> parentTransform)
+    public static Bounds GetBounds(List<SceneObject> parentTransform)
     {
         var renderers = new List<Renderer>();
         foreach (var parent in parentTransform)
@@ -20,7 +20,7 @@ public static class BoundCalculator
     }
 
     /// <summary>As the list form for one object, with its own renderer (if any) taken first.</summary>
-    public static RenderBounds GetBounds(SceneObject parentTransform)
+    public static Bounds GetBounds(SceneObject parentTransform)
     {
         var renderers = new List<Renderer>();
         parentTransform.GetComponentsInChildren(renderers, includeInactive: false);
@@ -38,11 +38,11 @@ public static class BoundCalculator
         return new Vector3(scale.X * fx, scale.Y * fy, scale.Z * fz);
     }
 
-    private static RenderBounds Encapsulate(List<Renderer> renderers)
+    private static Bounds Encapsulate(List<Renderer> renderers)
     {
         if (renderers.Count == 0)
         {
-            return new RenderBounds(Vector3.Zero, Vector3.Zero);
+            return new Bounds(Vector3.Zero, Vector3.Zero);
         }
 
         var bounds = renderers[0].Bounds;
@@ -55,6 +55,6 @@ public static class BoundCalculator
             max = Vector3.Max(max, b.Max);
         }
 
-        return RenderBounds.FromMinMax(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 }

@@ -1,19 +1,12 @@
 using Game;
+using Game.Scenes;
 using V = PuzzleSceneValues;
-
-/// <summary>How one level scene's puzzle part differs from the others.</summary>
-public sealed record PuzzleSceneStyle(string Name, float BoardWidth, Color BackdropTop, Color BackdropBottom)
-{
-    public static readonly PuzzleSceneStyle Narrow = new("LevelNarrow", V.NarrowBoardWidth, V.WarmTop, V.WarmBottom);
-
-    public static readonly PuzzleSceneStyle Standard = new("LevelStandard", V.BoardWidth, V.SkyTop, V.MintBottom);
-
-    public static readonly PuzzleSceneStyle Wide = new("LevelWide", V.WideBoardWidth, V.DuskTop, V.DuskBottom);
-}
 
 /// <summary>What <see cref="PuzzleSceneParts.Build"/> made, for whoever wires the scene further (and for tests and tools).</summary>
 public sealed class PuzzleSceneObjects
 {
+    public required SceneObject Root { get; init; }
+
     public required LevelMaker LevelMaker { get; init; }
 
     public required LevelOrderSetter LevelOrderSetter { get; init; }
@@ -39,24 +32,41 @@ public sealed class PuzzleSceneObjects
     public required Beam Beam { get; init; }
 
     internal PuzzleTemplates Templates { get; init; } = null!;
+
+    /// <summary>The puzzle part of a loaded level scene, or null when it has none.</summary>
+    public static PuzzleSceneObjects? FindIn(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.Name == PuzzleSceneParts.RootName && root.GetComponentInChildren<LevelOrderSetter>(true) is { } loader)
+            {
+                return PuzzleSceneParts.Describe(root, loader);
+            }
+        }
+
+        return null;
+    }
 }
 
 /// <summary>
-/// The puzzle part of a level scene: floor, corner walls, clear front and back walls, the level maker, the level
-/// loader, the spawner, the carrier with its settings, holder, projection and beam, the touch input, the
-/// matching and the material setter, all wired as the scene would have them. Called from the level scene
-/// builder while the scene is being built.
+/// The puzzle part of a level scene: the corner walls, the level maker, the level loader, the spawner, the
+/// carrier with its settings, holder, projection and beam, the touch input, the matching and the material
+/// setter, all wired as the scene would have them. Called by the level scene builder (which makes the floor
+/// and the clear walls) while the scene is being built.
 /// </summary>
 public static class PuzzleSceneParts
 {
-    /// <summary>Builds the puzzle part into the scene being built; the levels come from the game's level folder unless given.</summary>
-    public static PuzzleSceneObjects Build(PuzzleSceneStyle style, List<LevelDatas>? levels = null)
-    {
-        var templates = new PuzzleTemplates();
-        var width = style.BoardWidth;
-        var root = new SceneObject("Puzzle");
+    /// <summary>The name of the puzzle part's root object in a level scene.</summary>
+    public const string RootName = "Puzzle";
 
-        BuildFloorAndGlass(root.Transform, width);
+    /// <summary>Builds the puzzle part into the scene being built; the levels come from the game's level folder unless given.</summary>
+    public static PuzzleSceneObjects Build(LevelSceneLook look, Material? wallMaterial = null, List<LevelDatas>? levels = null)
+    {
+        var templates = new PuzzleTemplates(wallMaterial);
+        var width = look.Width;
+        var root = new SceneObject(RootName);
+        root.AddComponent<PuzzleTemplateHolder>().templates = templates;
+
         var left = BuildCornerWall(root.Transform, "LeftCornerWall", false, width, templates);
         var right = BuildCornerWall(root.Transform, "RightCornerWall", true, width, templates);
 
@@ -167,6 +177,7 @@ public static class PuzzleSceneParts
 
         return new PuzzleSceneObjects
         {
+            Root = root,
             LevelMaker = maker,
             LevelOrderSetter = loader,
             VehicleSpawner = spawner,
@@ -183,28 +194,39 @@ public static class PuzzleSceneParts
         };
     }
 
-    private static void BuildFloorAndGlass(Transform parent, float width)
+    internal static PuzzleSceneObjects Describe(SceneObject root, LevelOrderSetter loader)
     {
-        var floor = new SceneObject("Floor", parent);
-        floor.Transform.Position = new Vector3(0, V.FloorTop - (V.FloorThickness * 0.5f), 0);
-        var floorSize = new Vector3(width + (4 * V.WallThickness), V.FloorThickness, V.BoardDepth);
-        floor.AddComponent<BoxCollider>().Size = floorSize;
-        var floorLook = floor.AddComponent<MeshRenderer>();
-        floorLook.Mesh = PuzzleArt.Box(floorSize);
-        floorLook.SharedMaterial = PuzzleArt.FloorMaterial();
-
-        // The clear walls are drawn only: the bodies' plane locks already keep the pile in the slab.
-        var glass = PuzzleArt.GlassMaterial();
-        var glassMesh = PuzzleArt.Box(new Vector3(width, 80f, 0.05f));
-        foreach (var (name, z) in new[] { ("GlassFront", V.GlassDistance), ("GlassBack", -V.GlassDistance) })
+        CornerWall? left = null;
+        CornerWall? right = null;
+        foreach (var wall in root.GetComponentsInChildren<CornerWall>(true))
         {
-            var o = new SceneObject(name, parent);
-            o.Transform.Position = new Vector3(0, 40f, z);
-            var look = o.AddComponent<MeshRenderer>();
-            look.Mesh = glassMesh;
-            look.SharedMaterial = glass;
-            look.CastShadows = false;
+            if (wall.isRightCorner)
+            {
+                right = wall;
+            }
+            else
+            {
+                left = wall;
+            }
         }
+
+        return new PuzzleSceneObjects
+        {
+            Root = root,
+            LevelMaker = loader.levelMaker!,
+            LevelOrderSetter = loader,
+            VehicleSpawner = loader.vehicleSpawner!,
+            CarCarrierMover = loader.carCarrierMover!,
+            MovementSettings = loader.carCarrierMover!.GetComponent<CarCarrierMovementSettings>()!,
+            ProjectionSpawner = root.GetComponentInChildren<CarCarrierProjectionSpawner>(true)!,
+            CollisionHandler = root.GetComponentInChildren<CollisionHandler>(true)!,
+            MaterialSetterManager = root.GetComponentInChildren<MaterialSetterManager>(true)!,
+            InputHandler = root.GetComponentInChildren<InputHandler>(true)!,
+            LeftCornerWall = left!,
+            RightCornerWall = right!,
+            Beam = root.GetComponentInChildren<Beam>(true)!,
+            Templates = root.GetComponentInChildren<PuzzleTemplateHolder>(true)!.templates!,
+        };
     }
 
     private static CornerWall BuildCornerWall(Transform parent, string name, bool right, float width, PuzzleTemplates templates)
@@ -239,4 +261,10 @@ public static class PuzzleSceneParts
         m.magentaMaterialParticle = t.ParticleMaterials[(int)ColorType.Magenta];
         m.pinkMaterialParticle = t.ParticleMaterials[(int)ColorType.Pink];
     }
+}
+
+/// <summary>Keeps the level scene's templates with the scene, where tools and tests find them.</summary>
+internal sealed class PuzzleTemplateHolder : Component
+{
+    public PuzzleTemplates? templates;
 }

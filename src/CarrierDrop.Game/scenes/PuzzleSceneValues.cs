@@ -16,15 +16,10 @@ public static class PuzzleSceneValues
     /// <summary>Top of the floor: the first row stands on it.</summary>
     public const float FloorTop = LevelMaker.FirstRowHeight;
 
-    public const float FloorThickness = 1f;
-
     public const float WallThickness = 1f;
 
-    /// <summary>Depth (z) of the walls and the floor.</summary>
-    public const float BoardDepth = 3.2f;
-
-    /// <summary>The clear front and back walls stand this far from the board's plane.</summary>
-    public const float GlassDistance = 1.6f;
+    /// <summary>Depth (z) of the corner walls and their segments: the depth of the level scene's board.</summary>
+    public const float BoardDepth = 3f;
 
     /// <summary>Euler angles that turn a template's length (its z) onto the board's x.</summary>
     public static readonly Vector3 VehicleSpawnRotation = new(0, 90, 0);
@@ -65,9 +60,9 @@ public static class PuzzleSceneValues
 
     /// <summary>
     /// Speed factor of the drag: at 60 frames a second and 96 dots an inch the carried vehicle moves about as far
-    /// on screen as the pointer does with the game camera's view of the board.
+    /// on screen as the pointer does in the game camera's view of the board at 1080 × 1920 (about 31 pixels a unit).
     /// </summary>
-    public const float HorizontalMoveSpeed = 280f;
+    public const float HorizontalMoveSpeed = 310f;
 
     /// <summary>The vehicle holder hangs this far below the carrier.</summary>
     public const float HolderDrop = 3.4f;
@@ -76,7 +71,7 @@ public static class PuzzleSceneValues
     public const float BeamOffset = 0.6f;
 
     /// <summary>From the vehicle holder to the waiting line's first place; its x is where the head stands.</summary>
-    public static readonly Vector3 StartingPosToSpawningCarsOffset = new(19.5f, 1.5f, -3.2f);
+    public static readonly Vector3 StartingPosToSpawningCarsOffset = new(16.5f, 2.2f, -3.4f);
 
     public const int ProjectionCount = 24;
 
@@ -103,22 +98,6 @@ public static class PuzzleSceneValues
     public const float TankerReach = 1.2f;
 
     public const float TankerMass = 2f;
-
-    // ---- backdrops of the three level scenes ----------------------------------------------------------------
-
-    public static readonly Color SkyTop = Color.FromHex("#8FD3F4");
-
-    public static readonly Color MintBottom = Color.FromHex("#D4F5E4");
-
-    public static readonly Color WarmTop = Color.FromHex("#A8C8F0");
-
-    public static readonly Color WarmBottom = Color.FromHex("#F7EBD3");
-
-    public static readonly Color DuskTop = Color.FromHex("#9FB4EE");
-
-    public static readonly Color DuskBottom = Color.FromHex("#E3DCF7");
-
-    public static readonly Color WallGrey = Color.FromHex("#B9B2A8");
 }
 
 /// <summary>The vehicle templates' sizes: length (along the template's z), width and height.</summary>

@@ -9,7 +9,7 @@ internal sealed class PuzzleTemplates
 {
     private readonly Dictionary<VehicleType, Template<Vehicle>> _vehicles = new();
 
-    public PuzzleTemplates()
+    public PuzzleTemplates(Material? wallMaterial = null)
     {
         foreach (var colour in Enum.GetValues<ColorType>())
         {
@@ -18,7 +18,7 @@ internal sealed class PuzzleTemplates
         }
 
         Env = PuzzleArt.EnvMaterial();
-        Wall = PuzzleArt.WallMaterial();
+        Wall = wallMaterial ?? PuzzleArt.WallMaterial();
         var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Vehicles");
         CarDatas = CommonVehicleDatas.Load<CommonCarDatas>(folder);
         TruckDatas = CommonVehicleDatas.Load<CommonTruckDatas>(folder);

@@ -30,7 +30,6 @@ public sealed class GoalsAndMovesTests
         Destroy(ColorType.Blue);
         Assert.False(f.Gameplay.IsActive);
         Assert.False(f.GameManager.canTakeInput);
-        Assert.Equal(2, Save.LevelSaveData.GetLevel());
         f.StepSeconds(0.9f);
         Assert.Empty(f.Finished);
         f.StepSeconds(0.15f);

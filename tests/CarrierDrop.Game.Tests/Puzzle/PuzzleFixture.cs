@@ -1,4 +1,5 @@
 using Game;
+using Game.Scenes;
 
 namespace CarrierDrop.Game.Tests.Puzzle;
 
@@ -54,7 +55,7 @@ internal sealed class PuzzleFixture : IDisposable
     public List<bool> Finished { get; } = new();
 
     /// <summary>Builds the scene with the levels, loads the level of <paramref name="levelNumber"/> and (unless told not to) starts the run.</summary>
-    public static PuzzleFixture Start(List<LevelDatas> levels, int levelNumber = 1, PuzzleSceneStyle? style = null, bool startRun = true, int? tankerUnlocked = null)
+    public static PuzzleFixture Start(List<LevelDatas> levels, int levelNumber = 1, LevelSceneLook? look = null, bool startRun = true, int? tankerUnlocked = null)
     {
         var services = PlatformServices.CreateRecording(1);
         var host = new EngineHost(new EngineHostOptions { Seed = 1, RethrowComponentExceptions = true, LogToConsole = false, Services = services });
@@ -70,6 +71,7 @@ internal sealed class PuzzleFixture : IDisposable
             var game = new SceneObject("Game");
             f.GameManager = game.AddComponent<GameManager>();
             f.Gameplay = game.AddComponent<GameplayController>();
+            f.GameManager.gameplayController = f.Gameplay;
             var cameras = new SceneObject("Cameras");
             f.Cameras = cameras.AddComponent<CameraController>();
             var gameCamera = new SceneObject("GameCamera");
@@ -82,7 +84,13 @@ internal sealed class PuzzleFixture : IDisposable
         EventManager.GameplayFinished += f.Finished.Add;
         host.Step(Frame);
 
-        host.Scenes.Register(SceneName, _ => f._puzzle = PuzzleSceneParts.Build(style ?? PuzzleSceneStyle.Standard, levels));
+        host.Scenes.Register(SceneName, scene =>
+        {
+            // The real level scene; only its levels are the test's own.
+            LevelSceneBuilder.Build(scene, look ?? LevelSceneBuilder.Looks[0]);
+            f._puzzle = PuzzleSceneObjects.FindIn(scene);
+            f._puzzle!.LevelOrderSetter.levelDatas = levels;
+        });
         host.Scenes.LoadAsync(SceneName, _ => EventManager.OnLevelLoaded());
         host.Step(Frame);
         host.Step(Frame);

@@ -1,4 +1,5 @@
 using Game;
+using Game.Scenes;
 
 namespace CarrierDrop.Game.Tests.Puzzle;
 
@@ -48,7 +49,7 @@ public sealed class SpawnerAndCarrierTests
     [Fact]
     public void The_carriers_limits_come_from_the_right_wall_when_the_run_starts()
     {
-        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car", "Red Car, Blue Car") }, style: new PuzzleSceneStyle("Forty", 40f, Color.White, Color.White), startRun: false);
+        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car", "Red Car, Blue Car") }, look: new LevelSceneLook("Forty", 40f, Color.White, Color.White), startRun: false);
         f.Carrier.SetHorizontalMovementLimits(0);
         f.StartRun();
         Assert.Equal((16.25f, -16.25f), (f.Carrier._horizontalRightLimit, f.Carrier._horizontalLeftLimit));

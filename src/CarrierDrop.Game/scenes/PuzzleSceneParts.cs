@@ -87,9 +87,11 @@ public static class PuzzleSceneParts
         settings.leftCornerWall = left;
         settings.rightCornerWall = right;
         settings._carCarrierMover = mover;
-        var carrierLook = carrierObject.AddComponent<MeshRenderer>();
+        var carrierLookObject = new SceneObject("Look", carrierObject.Transform);
+        carrierLookObject.Transform.LocalPosition = new Vector3(0, V.BeamOffset, 0);
+        var carrierLook = carrierLookObject.AddComponent<MeshRenderer>();
         carrierLook.Mesh = PuzzleArt.CarrierMesh();
-        carrierLook.SharedMaterials = new Material?[] { PuzzleArt.CarrierMaterial(), PuzzleArt.SteelMaterial() };
+        carrierLook.SharedMaterials = PuzzleArt.CarrierMaterials();
         var holder = new SceneObject("VehicleHolder", carrierObject.Transform);
         holder.Transform.LocalPosition = new Vector3(0, -V.HolderDrop, 0);
         mover._transform = carrierObject.Transform;
@@ -109,13 +111,13 @@ public static class PuzzleSceneParts
         projection.SpawnProjectionObjects();
 
         var beamObject = new SceneObject("Beam", root.Transform);
-        beamObject.Transform.Position = new Vector3(0, carrierObject.Transform.Position.Y + V.BeamOffset, -0.9f);
+        beamObject.Transform.Position = new Vector3(0, carrierObject.Transform.Position.Y + V.BeamOffset, 0);
         var beam = beamObject.AddComponent<Beam>();
         beam.offsetFromCarCarrier = V.BeamOffset;
         beam.carCarrierTransform = carrierObject.Transform;
         var beamLook = beamObject.AddComponent<MeshRenderer>();
-        beamLook.Mesh = PuzzleArt.Box(new Vector3(width + (4 * V.WallThickness), 0.35f, 0.5f));
-        beamLook.SharedMaterial = PuzzleArt.SteelMaterial();
+        beamLook.Mesh = PuzzleArt.RailMesh(width + (4 * V.WallThickness));
+        beamLook.SharedMaterial = PuzzleArt.RailMaterial();
 
         var spawnerObject = new SceneObject("VehicleSpawner", root.Transform);
         var spawner = spawnerObject.AddComponent<VehicleSpawner>();
@@ -238,7 +240,7 @@ public static class PuzzleSceneParts
         wall._transform = o.Transform;
         wall.sideWallPrefab = right ? templates.RightSideWall : templates.LeftSideWall;
         var size = new Vector3(V.WallThickness, LevelMaker.SideWallStep, V.BoardDepth);
-        PuzzleTemplates.AddWallBody(o, PuzzleArt.Box(size), new Vector3((right ? 1 : -1) * V.WallThickness * 0.5f, LevelMaker.SideWallStep * 0.5f, 0), size, templates.Wall);
+        PuzzleTemplates.AddWallBody(o, PuzzleArt.CornerWallMesh(), new Vector3((right ? 1 : -1) * V.WallThickness * 0.5f, 0, 0), size, templates.Wall);
         return wall;
     }
 

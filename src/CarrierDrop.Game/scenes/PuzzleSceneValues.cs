@@ -64,11 +64,14 @@ public static class PuzzleSceneValues
     /// </summary>
     public const float HorizontalMoveSpeed = 310f;
 
-    /// <summary>The vehicle holder hangs this far below the carrier.</summary>
+    /// <summary>The vehicle holder (where the carried vehicle's wheels are) hangs this far below the carrier.</summary>
     public const float HolderDrop = 3.4f;
 
-    /// <summary>The beam (the carrier's rail) runs this far above the carrier.</summary>
-    public const float BeamOffset = 0.6f;
+    /// <summary>The carrier's grip line (its look's origin) above the holder: about a vehicle's height.</summary>
+    public const float GripAboveHolder = 2.2f;
+
+    /// <summary>The beam (the rail the carrier rides under) follows the carrier at its look's origin.</summary>
+    public const float BeamOffset = GripAboveHolder - HolderDrop;
 
     /// <summary>From the vehicle holder to the waiting line's first place; its x is where the head stands.</summary>
     public static readonly Vector3 StartingPosToSpawningCarsOffset = new(16.5f, 2.2f, -3.4f);
@@ -91,46 +94,32 @@ public static class PuzzleSceneValues
 
     public static readonly Vector3 BurstOffset = new(0, 1f, 0);
 
-    /// <summary>Size of a tanker: length (its z), width, height.</summary>
-    public static readonly Vector3 TankerSize = new(2.4f, 2.3f, 6f);
-
     /// <summary>How far the tanker's volume reaches beyond its body on every side.</summary>
     public const float TankerReach = 1.2f;
 
     public const float TankerMass = 2f;
 }
 
-/// <summary>The vehicle templates' sizes: length (along the template's z), width and height.</summary>
+/// <summary>The vehicle templates' shapes: sizes from the art, and how the two solid boxes divide them.</summary>
 public static class VehicleDimensions
 {
-    public static Vector3 Size(VehicleType kind) => kind switch
-    {
-        VehicleType.Car => new Vector3(2.1f, 1.5f, 4.2f),
-        VehicleType.Suv => new Vector3(2.2f, 1.9f, 4.8f),
-        VehicleType.Limousine => new Vector3(2.1f, 1.4f, 6.6f),
-        VehicleType.Truck => new Vector3(2.4f, 2.6f, 7.2f),
-        _ => new Vector3(2.5f, 2.8f, 8.4f),
-    };
+    /// <summary>Width (x), height (y) and length (z, along the template's own axis).</summary>
+    public static Vector3 Size(VehicleType kind) => PuzzleArt.VehicleSize(kind);
 
     /// <summary>The length, which is also the vehicle's longest volume.</summary>
     public static float Length(VehicleType kind) => Size(kind).Z;
 
-    /// <summary>Height of the lower (chassis) box as a share of the vehicle's height.</summary>
-    public static float LowerShare(VehicleType kind) => kind switch
-    {
-        VehicleType.Car => 0.5f,
-        VehicleType.Suv => 0.5f,
-        VehicleType.Limousine => 0.5f,
-        VehicleType.Truck => 0.42f,
-        _ => 0.36f,
-    };
+    /// <summary>
+    /// Height of the lower box (chassis) as a share of the vehicle's height: what a fully squashed vehicle keeps.
+    /// </summary>
+    public static float LowerShare(VehicleType kind) => CarrierDrop.Content.VehicleModels.SquashedHeightFraction;
 
     /// <summary>Length of the upper box (cabin, cargo box) as a share of the vehicle's length, and its shift along z.</summary>
     public static (float Share, float Shift) Upper(VehicleType kind) => kind switch
     {
-        VehicleType.Car => (0.55f, 0.1f),
-        VehicleType.Suv => (0.7f, 0.08f),
-        VehicleType.Limousine => (0.6f, 0.05f),
+        VehicleType.Car => (0.55f, 0.05f),
+        VehicleType.Suv => (0.7f, 0.05f),
+        VehicleType.Limousine => (0.6f, 0f),
         VehicleType.Truck => (0.72f, 0.13f),
         _ => (0.94f, 0f),
     };

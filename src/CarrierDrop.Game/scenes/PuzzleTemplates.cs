@@ -17,7 +17,6 @@ internal sealed class PuzzleTemplates
             ParticleMaterials[(int)colour] = PuzzleArt.ParticleMaterial(colour);
         }
 
-        Env = PuzzleArt.EnvMaterial();
         Wall = wallMaterial ?? PuzzleArt.WallMaterial();
         var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Vehicles");
         CarDatas = CommonVehicleDatas.Load<CommonCarDatas>(folder);
@@ -35,15 +34,13 @@ internal sealed class PuzzleTemplates
         LeftSideWall = MakeSideWall(false);
         RightSideWall = MakeSideWall(true);
         MiddleWall = MakeMiddleWall();
-        Burst = MakeBurst("Burst", 18, 1f);
-        TankerBlast = MakeBurst("TankerBlast", 46, 1.8f);
+        Burst = MakeBurst("Burst", PuzzleArt.ColourBurst);
+        TankerBlast = MakeBurst("TankerBlast", PuzzleArt.TankerBlast);
     }
 
     public Material[] BodyMaterials { get; } = new Material[8];
 
     public Material[] ParticleMaterials { get; } = new Material[8];
-
-    public Material Env { get; }
 
     public Material Wall { get; }
 
@@ -81,6 +78,7 @@ internal sealed class PuzzleTemplates
         var lowerHeight = size.Y * VehicleDimensions.LowerShare(kind);
         var (share, shift) = VehicleDimensions.Upper(kind);
         var mesh = PuzzleArt.VehicleMesh(kind);
+        var defaultMaterials = PuzzleArt.VehicleMaterials(ColorType.Blue);
         var defaultBody = BodyMaterials[(int)ColorType.Blue];
         Template<Vehicle>? template = null;
         template = new Template<Vehicle>(kind.ToString(), parent =>
@@ -124,7 +122,7 @@ internal sealed class PuzzleTemplates
 
             var renderer = o.AddComponent<DeformableMeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.SharedMaterials = new Material?[] { defaultBody, defaultBody, Env };
+            renderer.SharedMaterials = defaultMaterials;
             var outline = o.AddComponent<Outline>();
             outline.Color = Color.White;
             outline.Width = 5f;
@@ -156,10 +154,10 @@ internal sealed class PuzzleTemplates
 
     private Template<Tanker> MakeTanker()
     {
-        var s = V.TankerSize;
+        var s = PuzzleArt.TankerSize;
         var reach = V.TankerReach;
         var mesh = PuzzleArt.TankerMesh();
-        var steel = PuzzleArt.SteelMaterial();
+        var materials = PuzzleArt.TankerMaterials(ColorType.Blue);
         return new Template<Tanker>("Tanker", parent =>
         {
             var o = new SceneObject("Tanker", parent);
@@ -167,6 +165,12 @@ internal sealed class PuzzleTemplates
             tanker._explodeTanker = false;
             tanker.particleEffect = TankerBlast;
             tanker.particleEffectOffset = new Vector3(0, s.Y * 0.5f, 0);
+            var marker = new SceneObject("Marker", o.Transform);
+            marker.Transform.LocalPosition = new Vector3(0, s.Y * 0.5f, 0) + CarrierDrop.Content.TankerModel.MarkerOffset;
+            var markerLook = marker.AddComponent<MeshRenderer>();
+            markerLook.Mesh = CarrierDrop.Content.TankerModel.Marker;
+            markerLook.SharedMaterial = CarrierDrop.Content.TankerModel.MarkerMaterial;
+            markerLook.CastShadows = false;
             var body = o.AddComponent<Rigidbody>();
             body.Locks = MotionLocks.KeepInXYPlane;
             body.Mass = V.TankerMass;
@@ -177,7 +181,7 @@ internal sealed class PuzzleTemplates
             solid.Center = new Vector3(0, s.Y * 0.5f, 0);
             var renderer = o.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.SharedMaterials = new Material?[] { steel, BodyMaterials[(int)ColorType.Blue] };
+            renderer.SharedMaterials = materials;
 
             var volumeObject = new SceneObject("TankerVolume", o.Transform);
             var volume = volumeObject.AddComponent<BoxCollider>();
@@ -218,7 +222,7 @@ internal sealed class PuzzleTemplates
 
     private Template<SideWall> MakeSideWall(bool right)
     {
-        var mesh = PuzzleArt.Box(new Vector3(V.WallThickness, LevelMaker.SideWallStep, V.BoardDepth));
+        var mesh = PuzzleArt.SideWallMesh();
         var side = right ? 1f : -1f;
         return new Template<SideWall>(right ? "RightSideWall" : "LeftSideWall", parent =>
         {
@@ -227,66 +231,44 @@ internal sealed class PuzzleTemplates
             wall.isRightWall = right;
             wall.width = V.WallThickness;
             wall.heigth = LevelMaker.SideWallStep;
-            AddWallBody(o, mesh, new Vector3(side * V.WallThickness * 0.5f, LevelMaker.SideWallStep * 0.5f, 0), new Vector3(V.WallThickness, LevelMaker.SideWallStep, V.BoardDepth), Wall);
+            AddWallBody(o, mesh, new Vector3(side * V.WallThickness * 0.5f, 0, 0), new Vector3(V.WallThickness, LevelMaker.SideWallStep, V.BoardDepth), Wall);
             return wall;
         });
     }
 
-    private Template<SceneObject> MakeMiddleWall()
+    private static Template<SceneObject> MakeMiddleWall()
     {
-        var size = new Vector3(9.6f, V.FloorTop, 0.3f);
-        var mesh = PuzzleArt.Box(size);
+        var mesh = PuzzleArt.MiddleWallMesh();
+        var material = PuzzleArt.MiddleWallMaterial();
         return new Template<SceneObject>("MiddleWall", parent =>
         {
+            // A floor inlay: the maker sets the piece at y = 0, its look lies on the floor's top.
             var o = new SceneObject("MiddleWall", parent);
             var look = new SceneObject("Look", o.Transform);
-            look.Transform.LocalPosition = new Vector3(0, size.Y * 0.5f, -(V.BoardDepth * 0.5f) + 0.15f);
+            look.Transform.LocalPosition = new Vector3(0, V.FloorTop, 0);
             var renderer = look.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.SharedMaterial = Wall;
+            renderer.SharedMaterial = material;
+            renderer.CastShadows = false;
             return o;
         });
     }
 
-    private Template<SceneObject> MakeBurst(string name, int count, float scale)
+    private static Template<SceneObject> MakeBurst(string name, Action<SceneObject> effect) => new(name, parent =>
     {
-        return new Template<SceneObject>(name, parent =>
-        {
-            var o = new SceneObject(name, parent);
-            var cubes = o.AddComponent<ParticleSystem>();
-            cubes.Duration = 1f;
-            cubes.StartLifetime = new RandomRange(0.35f, 0.75f);
-            cubes.StartSpeed = new RandomRange(3f * scale, 8f * scale);
-            cubes.StartSize = new RandomRange(0.18f * scale, 0.4f * scale);
-            cubes.GravityModifier = 1.3f;
-            cubes.ParticleShape = ParticleShape.Cube;
-            cubes.EmissionShape = ParticleEmissionShape.Sphere;
-            cubes.ShapeRadius = 0.8f * scale;
-            cubes.SizeOverLifetime = true;
-            cubes.EndSizeMultiplier = 0.2f;
-            cubes.StopAction = ParticleStopAction.Destroy;
-            cubes.AddBurst(0, count);
+        var o = new SceneObject(name, parent);
+        effect(o);
+        return o;
+    });
 
-            var sparksObject = new SceneObject("Sparks", o.Transform);
-            var sparks = sparksObject.AddComponent<ParticleSystem>();
-            sparks.Duration = 0.6f;
-            sparks.StartLifetime = new RandomRange(0.2f, 0.45f);
-            sparks.StartSpeed = new RandomRange(6f * scale, 12f * scale);
-            sparks.StartSize = 0.12f * scale;
-            sparks.ParticleShape = ParticleShape.Spark;
-            sparks.Material = new Material(name + "Sparks", Color.White, ShaderKind.Additive);
-            sparks.StopAction = ParticleStopAction.Destroy;
-            sparks.AddBurst(0, count / 2);
-            return o;
-        });
-    }
-
-    /// <summary>A static box with its look, on a child placed at an offset from the object's origin.</summary>
+    /// <summary>A static box on a child placed at an offset from the object's origin, with its look (origin at its bottom).</summary>
     internal static void AddWallBody(SceneObject o, Mesh mesh, Vector3 offset, Vector3 size, Material material)
     {
         var bodyObject = new SceneObject("Body", o.Transform);
         bodyObject.Transform.LocalPosition = offset;
-        bodyObject.AddComponent<BoxCollider>().Size = size;
+        var box = bodyObject.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y * 0.5f, 0);
         var renderer = bodyObject.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;

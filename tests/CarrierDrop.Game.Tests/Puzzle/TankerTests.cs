@@ -78,7 +78,7 @@ public sealed class TankerTests
         // Red and blue tankers side by side on a row of green cars; a red car dropped on the red tanker sets it off.
         using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("7 Green Car", "Red Car, 4 Green Car") });
         var red = MakeTanker(f, ColorType.Red, -8f);
-        var blue = MakeTanker(f, ColorType.Blue, -1f);
+        var blue = MakeTanker(f, ColorType.Blue, -4f);
         f.Step(40);
         Assert.Contains(blue, red.collidedTankersList);
         Assert.Contains(red, blue.collidedTankersList);

@@ -62,6 +62,19 @@ public class PuzzleBench
         var quietBytes = new List<long>();
         Play(setup, drops, frames, quietBytes);
 
+        // Then the board at rest between two drops: a vehicle waits on the carrier, nothing falls.
+        setup.Host.StepSeconds(6f, Frame);
+        var restingBytes = 0L;
+        var restingAllocating = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            setup.Host.Step(Frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            restingBytes += bytes;
+            restingAllocating += bytes > 0 ? 1 : 0;
+        }
+
         frames.Sort();
         build.Sort();
         var allocating = 0;
@@ -78,7 +91,8 @@ public class PuzzleBench
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"board vehicles {setup.BoardCount}, drops {drops}, frames {frames.Count}, destroyed {setup.Destroyed}, tankers made {setup.Tankers}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame work: median {Percentile(frames, 0.5):F3} ms, p99 {Percentile(frames, 0.99):F3} ms, max {frames[^1]:F3} ms"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames between drops: {quietBytes.Count}, allocating {allocating}, most bytes in one {most}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames while the last drop settles (no hub event): {quietBytes.Count}, allocating {allocating}, most bytes in one {most}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames at rest between drops: 600, allocating {restingAllocating}, bytes {restingBytes}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level build (board, walls, line): median {Percentile(build, 0.5):F2} ms, max {build[^1]:F2} ms"));
     }
 

@@ -201,7 +201,10 @@ public sealed class CarCarrierMover : Component
         _sequence = Tween.Sequence();
         _sequence.Append(Eased(t.MoveYTo(_centerPos.Y, SettleMoveTime)).OnComplete(_movingEnded));
         var difference = _centerPos.Y - y;
-        Log.Debug("difference here " + difference.ToString(CultureInfo.InvariantCulture));
+        if (PuzzleObjects.DebugLogging)
+        {
+            Log.Debug("difference here " + difference.ToString(CultureInfo.InvariantCulture));
+        }
         vehicleSpawner?.MoveWithCarCarrier(difference);
     }
 

@@ -162,7 +162,10 @@ public sealed class LevelOrderSetter : Component
             }
         }
 
-        Log.Debug("highest pos y here " + highest.ToString(CultureInfo.InvariantCulture));
+        if (PuzzleObjects.DebugLogging)
+        {
+            Log.Debug("highest pos y here " + highest.ToString(CultureInfo.InvariantCulture));
+        }
         return highest;
     }
 

@@ -1,6 +1,9 @@
 /// <summary>Small helpers for objects the puzzle makes at run time.</summary>
 internal static class PuzzleObjects
 {
+    /// <summary>Whether debug lines are kept: the lines written on every contact are only built then.</summary>
+    public static bool DebugLogging => Log.Current.MinimumLevel <= LogLevel.Debug;
+
     /// <summary>
     /// Builds a template as a top-level object of the scene <paramref name="owner"/> lives in (not of the active
     /// scene, which is the main one), so it goes when the level scene is unloaded.

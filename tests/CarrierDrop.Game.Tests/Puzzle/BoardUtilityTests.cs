@@ -37,4 +37,26 @@ public sealed class BoardUtilityTests : IDisposable
         Assert.Equal(new Vector3(2, expectedY, 4), BoundCalculator.SetUnitScale(cube, 2, y, 4));
         Assert.Equal(Vector3.One, cube.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_body_off_screen_rests_and_moves_again_when_seen()
+    {
+        var eye = new SceneObject("Camera");
+        eye.Transform.Position = new Vector3(0, 0, 20);
+        eye.AddComponent<Camera>();
+        var cube = Cube("cube", null, Vector3.Zero);
+        var body = cube.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        cube.AddComponent<VisibleCheckController>();
+        _host.StepFrames(3);
+        Assert.False(body.IsKinematic);
+
+        cube.Transform.Position = new Vector3(500, 0, 0);
+        _host.StepFrames(3);
+        Assert.True(body.IsKinematic);
+
+        cube.Transform.Position = Vector3.Zero;
+        _host.StepFrames(3);
+        Assert.False(body.IsKinematic);
+    }
 }

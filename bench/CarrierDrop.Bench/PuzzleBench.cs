@@ -32,14 +32,25 @@ public class PuzzleBench
     [GlobalSetup(Target = nameof(BuildLevel))]
     public void SetupBuild() => _setup = Setup.Make(130);
 
+    /// <summary>Each build gets a fresh level scene, as the game's level changes do.</summary>
+    [IterationSetup(Target = nameof(BuildLevel))]
+    public void FreshScene()
+    {
+        _setup.Host.Scenes.UnloadAsync(SceneName);
+        _setup.Host.Step(Frame);
+        _setup.Host.Scenes.LoadAsync(SceneName);
+        _setup.Host.Step(Frame);
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _setup.Host.Dispose();
 
     [Benchmark]
     public void QuietFrame() => _setup.Host.Step(Frame);
 
-    /// <summary>The level-loaded work: board, walls, carrier height, waiting line, freeze by distance.</summary>
+    /// <summary>The level-loaded work in a fresh level scene: board, walls, carrier height, waiting line, freeze by distance.</summary>
     [Benchmark]
+    [InvocationCount(1)]
     public void BuildLevel() => EventManager.OnLevelLoaded();
 
     /// <summary>Drops vehicles through the touch input and prints the frame figures.</summary>
@@ -52,10 +63,18 @@ public class PuzzleBench
         }
 
         var build = new List<double>();
+        var unload = new List<double>();
         for (var i = 0; i < 20; i++)
         {
             using var s = Setup.Make(130, measureLoad: build);
+            s.Host.StepFrames(30, Frame);
+            var watch = Stopwatch.StartNew();
+            s.Host.Scenes.UnloadAsync(SceneName);
+            s.Host.Step(Frame);
+            unload.Add(watch.Elapsed.TotalMilliseconds);
         }
+
+        unload.Sort();
 
         using var setup = Setup.Make(130);
         var frames = new List<double>();
@@ -94,6 +113,7 @@ public class PuzzleBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames while the last drop settles (no hub event): {quietBytes.Count}, allocating {allocating}, most bytes in one {most}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames at rest between drops: 600, allocating {restingAllocating}, bytes {restingBytes}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level build (board, walls, line): median {Percentile(build, 0.5):F2} ms, max {build[^1]:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level scene unload (the frame it happens in): median {Percentile(unload, 0.5):F2} ms, max {unload[^1]:F2} ms"));
     }
 
     private static void Play(Setup s, int drops, List<double>? frames, List<long>? quietBytes)

@@ -59,6 +59,27 @@ public static class PuzzleSceneParts
     /// <summary>The name of the puzzle part's root object in a level scene.</summary>
     public const string RootName = "Puzzle";
 
+    /// <summary>
+    /// Builds a whole level scene's board and puzzle part at once into the active scene, outside a scene load: for
+    /// tools on a headless host (the level maker's authoring operations, laying out a level to look at it).
+    /// </summary>
+    public static PuzzleSceneObjects BuildStandalone(LevelSceneLook? look = null, List<LevelDatas>? levels = null)
+    {
+        var scene = EngineHost.Current.Scenes.ActiveScene;
+        using (BuildScope.Begin())
+        {
+            LevelSceneBuilder.Build(scene, look ?? LevelSceneBuilder.Looks[0]);
+        }
+
+        var parts = PuzzleSceneObjects.FindIn(scene)!;
+        if (levels is not null)
+        {
+            parts.LevelOrderSetter.levelDatas = levels;
+        }
+
+        return parts;
+    }
+
     /// <summary>Builds the puzzle part into the scene being built; the levels come from the game's level folder unless given.</summary>
     public static PuzzleSceneObjects Build(LevelSceneLook look, Material? wallMaterial = null, List<LevelDatas>? levels = null)
     {

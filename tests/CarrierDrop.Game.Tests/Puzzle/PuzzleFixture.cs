@@ -152,12 +152,19 @@ internal sealed class PuzzleFixture : IDisposable
 
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds, Frame);
 
-    /// <summary>Steps until the carrier holds a vehicle and is free (or the time runs out).</summary>
+    /// <summary>The vehicle hanging on the carrier's holder, if any.</summary>
+    public Vehicle? Held()
+    {
+        var holder = Carrier.GetCurrentVehicleTransformObject();
+        return holder.ChildCount > 0 ? holder.GetChild(0).SceneObject.GetComponent<Vehicle>() : null;
+    }
+
+    /// <summary>Steps until a vehicle hangs on the carrier and the carrier is free (or the time runs out).</summary>
     public bool WaitUntilIdle(float maxSeconds = 5f)
     {
         for (var t = 0f; t < maxSeconds; t += Frame)
         {
-            if (Carrier.currentVehicle.IsAlive() && !Carrier.IsBusy && Carrier.canPickNewVehicle)
+            if (Held().IsAlive() && !Carrier.IsBusy && Carrier.canPickNewVehicle)
             {
                 return true;
             }

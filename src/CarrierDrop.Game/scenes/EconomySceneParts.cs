@@ -53,6 +53,9 @@ public sealed class EconomySceneParts
 
     public const string NeedlePictureName = "econ/reward_needle";
 
+    /// <summary>How often the band of light crosses the claim and upgrade buttons.</summary>
+    public const float ButtonShineSweepsPerSecond = 0.6f;
+
     // ---- upgrades ----------------------------------------------------------------------------------------
 
     public static readonly Vector2 UpgradeTileSize = new(176f, 176f);
@@ -236,6 +239,7 @@ public sealed class EconomySceneParts
         var button = UiKit.PillButton(screen, "Upgrade Button", GameText.Get("Upgrade"), ButtonStyle.Primary, UiKit.Center, new Vector2(0f, -330f), new Vector2(600f, 170f), UiPictures.Upgrade);
         button.PlayButtonClickSound();
         Decorations.AnimateButton(button);
+        Decorations.Shine(button.GetComponent<Image>()!, loop: true, ButtonShineSweepsPerSecond);
         var tag = UiKit.Rect("Free Tag", button.Transform, UiKit.TopRight, new Vector2(-40f, 0f), new Vector2(150f, 64f)).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(tag, UiPictures.Get(UiPictures.PillOrange), UiKit.Orange);
         tag.RaycastTarget = false;
@@ -357,6 +361,7 @@ public sealed class EconomySceneParts
 
         var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(520f, 150f));
         Decorations.AnimateButton(claim);
+        Decorations.Shine(claim.GetComponent<Image>()!, loop: true, ButtonShineSweepsPerSecond);
         var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 120f), bold: true);
         UiKit.Outlined(claimAmount);
         UiKit.Icon(claim.Transform, "Coin", UiPictures.Coin, UiKit.Center, new Vector2(-70f, 0f), new Vector2(84f, 84f));

@@ -167,7 +167,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
             return;
         }
 
-        Renderer ??= new DescriptionRenderer();
+        Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
         host.Interface.TextMeasurer = new FontTextMeasurer(Device.Font);
         _audioOutput ??= new RaylibAudioOutput(Audio);
         host.Audio.Output = _audioOutput;

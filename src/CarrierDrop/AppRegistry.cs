@@ -23,8 +23,8 @@ public sealed class AppRegistry
     /// <summary>A subcommand: it gets the arguments after its name and returns the exit status.</summary>
     public sealed record VerbEntry(string Name, string Summary, Func<string[], TextWriter, TextWriter, int> Run);
 
-    /// <summary>The game's start-up, once the game registers it.</summary>
-    public Action<AppContext>? Game { get; private set; }
+    /// <summary>The game's start-up, once the game registers it; false when the game refuses to start.</summary>
+    public Func<AppContext, bool>? Game { get; private set; }
 
     /// <summary>The scene started when no game is registered and no --scene is given.</summary>
     public string? DefaultScene { get; set; }
@@ -33,7 +33,7 @@ public sealed class AppRegistry
 
     public IReadOnlyCollection<string> VerbNames => _verbs.Keys;
 
-    public void SetGame(Action<AppContext> start) => Game = start;
+    public void SetGame(Func<AppContext, bool> start) => Game = start;
 
     public void AddScene(string name, string summary, Action<AppContext> start) => _scenes[name] = new SceneEntry(name, summary, start);
 
@@ -43,7 +43,7 @@ public sealed class AppRegistry
 
     public bool TryGetVerb(string name, out VerbEntry verb) => _verbs.TryGetValue(name, out verb!);
 
-    /// <summary>Everything this build registers: the render gallery today, the game's entries once it exists.</summary>
+    /// <summary>Everything this build registers: the render gallery and the game.</summary>
     public static AppRegistry CreateDefault()
     {
         var registry = new AppRegistry();
@@ -51,7 +51,7 @@ public sealed class AppRegistry
             context => RenderGallery.Build(context.Host));
         registry.DefaultScene = RenderGallery.SceneName;
 
-        // The game project registers itself here: its start-up (SetGame), its scenes and its commands.
+        GameRegistration.Register(registry);
         return registry;
     }
 }

@@ -11,7 +11,7 @@ namespace CarrierDrop.Bench.Gallery;
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CarrierDrop.Bench -- gallery</c>.
 /// Options: <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120),
 /// <c>--window WxH</c> (default 540x960), <c>--shadows none|hard|soft</c> (default soft),
-/// <c>--antialiasing none|fxaa</c> (default fxaa).
+/// <c>--antialiasing none|fxaa</c> (default: as the quality preset says, FXAA on the gallery's High).
 /// </summary>
 public static class GalleryFrames
 {
@@ -23,7 +23,7 @@ public static class GalleryFrames
         var width = 540;
         var height = 960;
         var shadows = ShadowMode.Soft;
-        var antialiasing = SceneAntialiasing.Fxaa;
+        SceneAntialiasing? antialiasing = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -60,7 +60,12 @@ public static class GalleryFrames
         }
 
         backend.Connect(host);
-        backend.Device.Antialiasing = antialiasing;
+        if (antialiasing is { } forced)
+        {
+            // As asked, whatever the quality preset says.
+            ((DescriptionRenderer)backend.Renderer!).AntialiasingFollowsQuality = false;
+            backend.Device.Antialiasing = forced;
+        }
         host.Time.TargetFrameRate = 0;
         RenderGallery.Build(host);
         host.Rendering.Quality.Shadows = shadows;
@@ -97,7 +102,7 @@ public static class GalleryFrames
         Array.Sort(times);
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"gallery {width}x{height}, shadows {shadows.ToString().ToLowerInvariant()}, antialiasing {antialiasing.ToString().ToLowerInvariant()}, {frames} frames after {warmup} of warm-up (load average {load})"));
+            $"gallery {width}x{height}, shadows {shadows.ToString().ToLowerInvariant()}, antialiasing {backend.Device.Antialiasing.ToString().ToLowerInvariant()}, {frames} frames after {warmup} of warm-up (load average {load})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  fps {frames / wall:0.0}   frame ms p50 {Percentile(times, 50):0.00}  p95 {Percentile(times, 95):0.00}  p99 {Percentile(times, 99):0.00}   cpu ms per frame {cpuMs / frames:0.0} (all threads)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

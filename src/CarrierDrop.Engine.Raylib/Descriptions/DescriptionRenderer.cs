@@ -5,6 +5,11 @@ namespace CarrierDrop.Engine.Raylib;
 /// texts need a render target of their own), then the world through the output camera, then the interface
 /// on top. Made once the window is open; everything it holds is released with it.
 /// </summary>
+/// <remarks>
+/// The world layer is smoothed (FXAA) on the High quality preset only: the filter reads the finished world
+/// layer, so a software renderer must finish drawing it before the interface can start, which on some
+/// scenes costs more than the rest of the frame.
+/// </remarks>
 public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 {
     private PictureTextures? _pictures;
@@ -17,6 +22,12 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     /// <summary>The 3D part (after the first frame).</summary>
     public SceneDrawer? Scene => _scene;
 
+    /// <summary>When set, the world layer is smoothed on the High quality preset and not below it (from the next frame).</summary>
+    public bool AntialiasingFollowsQuality { get; set; } = true;
+
+    /// <summary>The quality preset from which the world layer is smoothed.</summary>
+    public const int SmoothingPreset = 3;
+
     public void Render(EngineHost host, RenderDevice device)
     {
         if (_pictures is null)
@@ -24,6 +35,11 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
             _pictures = new PictureTextures(device);
             _scene = new SceneDrawer(device, _pictures);
             _interface = new InterfaceDrawer(device, _pictures);
+        }
+
+        if (AntialiasingFollowsQuality)
+        {
+            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
         }
 
         var items = host.Interface.GetDrawList();

@@ -1,3 +1,5 @@
+using CarrierDrop.Content;
+
 namespace UI;
 
 /// <summary>
@@ -8,44 +10,47 @@ namespace UI;
 public static class UiPictures
 {
     // Panel shapes.
-    public const string Panel = "panel_white";
-    public const string PillGreen = "button_green";
-    public const string PillOrange = "button_orange";
-    public const string PillGrey = "button_grey";
-    public const string PillRed = "button_red";
-    public const string PillBlue = "button_blue";
-    public const string RoundButton = "button_round";
-    public const string Chip = "chip_dark";
-    public const string HighlightPill = "highlight_pill";
-    public const string Ribbon = "ribbon";
-    public const string Badge = "badge";
-    public const string BarTrack = "progress_track";
-    public const string BarFill = "progress_fill";
+    public const string Panel = PictureNames.Panel;
+    public const string PillGreen = PictureNames.ButtonGreen;
+    public const string PillOrange = PictureNames.ButtonOrange;
+    public const string PillGrey = PictureNames.ButtonGrey;
+    public const string PillRed = PictureNames.ButtonRed;
+    public const string PillBlue = PictureNames.ButtonBlue;
+    public const string RoundButton = PictureNames.ButtonRound;
+    public const string Chip = PictureNames.Chip;
+    public const string HighlightPill = PictureNames.HighlightPill;
+    public const string Ribbon = PictureNames.RibbonGold;
+    public const string RibbonRed = PictureNames.RibbonRed;
+    public const string CloseButton = PictureNames.CloseButton;
+    public const string Dim = PictureNames.Dim;
+    public const string Badge = PictureNames.Badge;
+    public const string BarTrack = PictureNames.ProgressTrack;
+    public const string BarFill = PictureNames.ProgressFill;
 
     // Icons.
-    public const string Coin = "icon_coin";
-    public const string Gem = "icon_gem";
-    public const string Star = "icon_star";
-    public const string Gear = "icon_gear";
-    public const string SoundOn = "icon_sound_on";
-    public const string SoundOff = "icon_sound_off";
-    public const string VibrationOn = "icon_vibration_on";
-    public const string VibrationOff = "icon_vibration_off";
-    public const string Close = "icon_close";
-    public const string Home = "icon_home";
-    public const string Upgrade = "icon_upgrade";
-    public const string Trophy = "icon_trophy";
-    public const string Bag = "icon_bag";
-    public const string Wheel = "icon_wheel";
-    public const string Calendar = "icon_calendar";
-    public const string Check = "icon_check";
-    public const string Lock = "icon_lock";
-    public const string Play = "icon_play";
-    public const string Retry = "icon_retry";
-    public const string Skip = "icon_skip";
-    public const string Hand = "icon_hand";
-    public const string Cloud = "icon_cloud";
-    public const string Web = "icon_web";
+    public const string Coin = PictureNames.Coin;
+    public const string Gem = PictureNames.Gem;
+    public const string Star = PictureNames.Star;
+    public const string Gear = PictureNames.Settings;
+    public const string SoundOn = PictureNames.SoundOn;
+    public const string SoundOff = PictureNames.SoundOff;
+    public const string VibrationOn = PictureNames.VibrationOn;
+    public const string VibrationOff = PictureNames.VibrationOff;
+    public const string Close = PictureNames.Close;
+    public const string Home = PictureNames.Home;
+    public const string Upgrade = PictureNames.Upgrade;
+    public const string Trophy = PictureNames.Trophy;
+    public const string Bag = PictureNames.Inventory;
+    public const string Wheel = PictureNames.PrizeWheel;
+    public const string Calendar = PictureNames.Calendar;
+    public const string Check = PictureNames.Check;
+    public const string Lock = PictureNames.Lock;
+    public const string Play = PictureNames.Play;
+    public const string Retry = PictureNames.Retry;
+    public const string Skip = PictureNames.Skip;
+    public const string Hand = PictureNames.Hand;
+    public const string Cloud = PictureNames.Cloud;
+    public const string Web = PictureNames.Globe;
 
     /// <summary>The atlas picture of the name, or null.</summary>
     public static Picture? Get(string? name) =>

@@ -3,8 +3,9 @@ namespace CarrierDrop.Engine.Raylib;
 /// <summary>
 /// The 3D pass of one view. Draws are queued between <see cref="RenderDevice.Begin3D"/> and
 /// <see cref="RenderDevice.End3D"/>, then sorted and drawn as instanced runs: the shadow map first (from the
-/// casters), then opaque surfaces, outlines (inverted hulls), transparent surfaces back to front and additive
-/// ones last. Nothing here allocates once the arrays have grown to the scene's size.
+/// casters, including shadow-only ones out of view), then opaque surfaces, outlines (inverted hulls), the
+/// backdrop where nothing opaque is, transparent surfaces back to front and additive ones last. Nothing here
+/// allocates once the arrays have grown to the scene's size.
 /// </summary>
 public sealed unsafe class WorldRenderer
 {

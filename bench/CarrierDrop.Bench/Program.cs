@@ -5,12 +5,17 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
-    // "gallery" runs the windowed frame-time harness, "puzzle-frames" the puzzle's; anything else goes to BenchmarkDotNet.
+    // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the puzzle's; anything else goes to BenchmarkDotNet.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")
         {
             return GalleryFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "board")
+        {
+            return Board.BoardFrames.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "puzzle-frames")

@@ -42,6 +42,16 @@ public sealed class VehicleModelTests
 
     [Theory]
     [MemberData(nameof(Types))]
+    public void Each_kind_keeps_to_the_low_poly_budget_of_a_full_board(VehicleType type)
+    {
+        // A board holds up to about 150 vehicles drawn by a software renderer at 60 frames a second.
+        var mesh = VehicleModels.Get(type);
+        Assert.InRange(mesh.TriangleCount, 200, 700);
+        Assert.True(mesh.VertexCount < 1000, $"{type} has {mesh.VertexCount} vertices");
+    }
+
+    [Theory]
+    [MemberData(nameof(Types))]
     public void Sub_meshes_follow_the_slots_and_only_the_roof_samples_the_pattern(VehicleType type)
     {
         var mesh = VehicleModels.Get(type);

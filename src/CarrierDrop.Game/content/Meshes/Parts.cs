@@ -95,6 +95,229 @@ internal static class Parts
         return b.Build();
     }
 
+    /// <summary>
+    /// A box with its twelve edges and eight corners cut off by <paramref name="chamfer"/> (44 triangles). The
+    /// face corners carry the faces' own normals, so the cuts shade as soft rounded edges.
+    /// </summary>
+    public static Mesh ChamferedBox(Vector3 size, float chamfer, string name = "ChamferedBox")
+    {
+        var half = Vector3.Abs(size) * 0.5f;
+        var r = Math.Clamp(chamfer, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.9f);
+        if (r <= 1e-4f)
+        {
+            return MeshShapes.Box(size, name);
+        }
+
+        var b = new Soup(name, 24);
+
+        // Vertex of the face along an axis (and side) at one of its four corners: index (axis * 2 + side) * 4 + corner.
+        var at = new int[24];
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var sign = side == 0 ? -1f : 1f;
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    var p = Vector3.Zero;
+                    var n = Vector3.Zero;
+                    var k = 0;
+                    for (var j = 0; j < 3; j++)
+                    {
+                        if (j == axis)
+                        {
+                            Set(ref p, j, sign * Get(half, j));
+                            Set(ref n, j, sign);
+                        }
+                        else
+                        {
+                            var s = ((corner >> k) & 1) == 0 ? -1f : 1f;
+                            Set(ref p, j, s * (Get(half, j) - r));
+                            k++;
+                        }
+                    }
+
+                    at[(((axis * 2) + side) * 4) + corner] = b.Add(p, n);
+                }
+            }
+        }
+
+        // A face vertex by the signs of its corner of the box.
+        int V(int axis, int sx, int sy, int sz)
+        {
+            var signs = new Vector3(sx, sy, sz);
+            var side = Get(signs, axis) > 0 ? 1 : 0;
+            var corner = 0;
+            var k = 0;
+            for (var j = 0; j < 3; j++)
+            {
+                if (j != axis)
+                {
+                    corner |= (Get(signs, j) > 0 ? 1 : 0) << k;
+                    k++;
+                }
+            }
+
+            return at[(((axis * 2) + side) * 4) + corner];
+        }
+
+        // Faces.
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var o = ((axis * 2) + side) * 4;
+                var n = Vector3.Zero;
+                Set(ref n, axis, side == 0 ? -1f : 1f);
+                b.Quad(at[o], at[o + 1], at[o + 3], at[o + 2], n);
+            }
+        }
+
+        // Edges: along axis e, between the faces of the other two axes.
+        for (var e = 0; e < 3; e++)
+        {
+            var a1 = (e + 1) % 3;
+            var a2 = (e + 2) % 3;
+            for (var s1 = -1; s1 <= 1; s1 += 2)
+            {
+                for (var s2 = -1; s2 <= 1; s2 += 2)
+                {
+                    var lo = Vector3.Zero;
+                    Set(ref lo, e, -1);
+                    Set(ref lo, a1, s1);
+                    Set(ref lo, a2, s2);
+                    var hi = lo;
+                    Set(ref hi, e, 1);
+                    var outward = lo;
+                    Set(ref outward, e, 0);
+                    b.Quad(V(a1, (int)lo.X, (int)lo.Y, (int)lo.Z), V(a1, (int)hi.X, (int)hi.Y, (int)hi.Z), V(a2, (int)hi.X, (int)hi.Y, (int)hi.Z), V(a2, (int)lo.X, (int)lo.Y, (int)lo.Z), outward);
+                }
+            }
+        }
+
+        // Corners.
+        for (var c = 0; c < 8; c++)
+        {
+            var sx = (c & 1) == 0 ? -1 : 1;
+            var sy = (c & 2) == 0 ? -1 : 1;
+            var sz = (c & 4) == 0 ? -1 : 1;
+            b.Triangle(V(0, sx, sy, sz), V(1, sx, sy, sz), V(2, sx, sy, sz), new Vector3(sx, sy, sz));
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A wheel: an n-sided prism around the x axis (a corner at the bottom, so it stands exactly on its radius),
+    /// smooth around its tread, flat on its two faces.
+    /// </summary>
+    public static Mesh Wheel(float radius, float width, int sides, string name = "Wheel")
+    {
+        sides = Math.Max(3, sides);
+        var hw = width * 0.5f;
+        var b = new Soup(name, sides * 4);
+        var tread = b.Count;
+        for (var side = 0; side < 2; side++)
+        {
+            for (var i = 0; i < sides; i++)
+            {
+                var d = Spoke(i, sides);
+                b.Add(new Vector3(side == 0 ? -hw : hw, d.Y * radius, d.X * radius), new Vector3(0, d.Y, d.X));
+            }
+        }
+
+        for (var i = 0; i < sides; i++)
+        {
+            var j = (i + 1) % sides;
+            var d = Spoke(i, sides) + Spoke(j, sides);
+            b.Quad(tread + i, tread + j, tread + sides + j, tread + sides + i, new Vector3(0, d.Y, d.X));
+        }
+
+        for (var side = 0; side < 2; side++)
+        {
+            var n = new Vector3(side == 0 ? -1f : 1f, 0, 0);
+            var start = b.Count;
+            for (var i = 0; i < sides; i++)
+            {
+                var d = Spoke(i, sides);
+                b.Add(new Vector3(n.X * hw, d.Y * radius, d.X * radius), n);
+            }
+
+            for (var i = 1; i + 1 < sides; i++)
+            {
+                b.Triangle(start, start + i, start + i + 1, n);
+            }
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>
+    /// A flat polygon, front and back (so the part stays closed), laid in the plane spanned by
+    /// <paramref name="u"/> and <paramref name="v"/> at <paramref name="origin"/>, the front facing
+    /// <paramref name="normal"/>. For decals on a surface: windows, lights, hub caps.
+    /// </summary>
+    public static Mesh Plate(ReadOnlySpan<Vector2> outline, Vector3 origin, Vector3 u, Vector3 v, Vector3 normal, string name = "Plate")
+    {
+        var loop = Profile.EnsureCounterClockwise(outline.ToArray());
+        var tris = Profile.Triangulate(loop);
+        var b = new Soup(name, loop.Length * 2);
+        for (var face = 0; face < 2; face++)
+        {
+            var n = face == 0 ? normal : -normal;
+            var start = b.Count;
+            foreach (var p in loop)
+            {
+                b.Add(origin + (u * p.X) + (v * p.Y), n);
+            }
+
+            for (var t = 0; t + 2 < tris.Count; t += 3)
+            {
+                b.Triangle(start + tris[t], start + tris[t + 1], start + tris[t + 2], n);
+            }
+        }
+
+        return b.Build();
+    }
+
+    /// <summary>A regular polygon of <paramref name="sides"/> corners around the origin, the first one straight down.</summary>
+    public static Vector2[] RegularPolygon(float radius, int sides)
+    {
+        var p = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var d = Spoke(i, sides);
+            p[i] = d * radius;
+        }
+
+        return p;
+    }
+
+    // Unit direction of corner i of n in the (z, y) plane, corner 0 pointing down.
+    private static Vector2 Spoke(int i, int n)
+    {
+        var (sin, cos) = MathF.SinCos((MathF.Tau * i / n) - (MathF.PI / 2f));
+        return new Vector2(cos, sin);
+    }
+
+    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    private static void Set(ref Vector3 v, int axis, float value)
+    {
+        switch (axis)
+        {
+            case 0:
+                v.X = value;
+                break;
+            case 1:
+                v.Y = value;
+                break;
+            default:
+                v.Z = value;
+                break;
+        }
+    }
+
     // The axial coordinate along the axis, the other two around it.
     private static Vector3 Around(float axial, float u, float v, int axis) => axis switch
     {
@@ -128,6 +351,8 @@ internal static class Parts
         }
 
         public Vector3 Normal(int i) => _normals[i];
+
+        public int Count => _positions.Count;
 
         public int Add(Vector3 position, Vector3 normal)
         {

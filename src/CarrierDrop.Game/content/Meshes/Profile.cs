@@ -31,7 +31,7 @@ internal sealed class Profile
     /// A wheel arch cut up into a bottom edge at <paramref name="bottom"/>: the part of the circle above that
     /// edge, walked from the front (lower x) to the back.
     /// </summary>
-    public Profile ArchUp(float centerX, float centerY, float radius, float bottom, int segments = 7)
+    public Profile ArchUp(float centerX, float centerY, float radius, float bottom, int segments = 5)
     {
         var s = Math.Clamp((bottom - centerY) / radius, -1f, 1f);
         var a = MathF.Asin(s) * (180f / MathF.PI);
@@ -149,6 +149,49 @@ internal sealed class Profile
         }
 
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// The outline with its least needed corners dropped, one at a time, while the dropped corner lies within
+    /// <paramref name="tolerance"/> of the edge that replaces it: a coarser outline of the same shape for the
+    /// low-poly meshes (the pictures keep the full one). Never fewer than three corners.
+    /// </summary>
+    public static Vector2[] Simplify(ReadOnlySpan<Vector2> p, float tolerance)
+    {
+        var list = new List<Vector2>(p.ToArray());
+        while (list.Count > 3)
+        {
+            var best = -1;
+            var bestDistance = tolerance;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var a = list[(i + list.Count - 1) % list.Count];
+                var b = list[(i + 1) % list.Count];
+                var d = DistanceToSegment(list[i], a, b);
+                if (d <= bestDistance)
+                {
+                    best = i;
+                    bestDistance = d;
+                }
+            }
+
+            if (best < 0)
+            {
+                break;
+            }
+
+            list.RemoveAt(best);
+        }
+
+        return list.ToArray();
+    }
+
+    private static float DistanceToSegment(Vector2 q, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var l = ab.LengthSquared();
+        var t = l > 1e-12f ? Math.Clamp(Vector2.Dot(q - a, ab) / l, 0f, 1f) : 0f;
+        return Vector2.Distance(q, a + (ab * t));
     }
 
     /// <summary>The outward unit normal at each corner of a counter-clockwise outline.</summary>

@@ -143,6 +143,17 @@ public static class VehicleModels
         }
     }
 
+    // Low-poly budget: a board holds well over a hundred vehicles, so each model keeps to a few hundred
+    // triangles. Outlines lose the corners that change their shape by less than these distances, wheels are
+    // octagons, and thin details (windows, lights, trim lines) are flat plates on the surface.
+    private const float BodyTolerance = 0.022f;
+    private const float PaneTolerance = 0.03f;
+    private const int WheelSides = 8;
+    private const int HubSides = 8;
+
+    // How far plates stand off the surface they lie on (clear of it in the depth buffer at board distance).
+    private const float PlateLift = 0.012f;
+
     private static Mesh Build(VehicleDesign d)
     {
         var c = new MeshCombiner();
@@ -153,52 +164,67 @@ public static class VehicleModels
         c.Add(decal, Matrix4x4.CreateTranslation(new Vector3(0, roof.W - 0.004f, (roof.X + roof.Y) * 0.5f)), UpperBodySlot, Color.White);
         foreach (var b in d.Bodies)
         {
-            c.Add(Parts.Extrude(b.Profile, -b.HalfWidth, b.HalfWidth, b.Bevel), Matrix4x4.Identity, b.Slot, Color.White);
+            c.Add(Parts.Extrude(Profile.Simplify(b.Profile, BodyTolerance), -b.HalfWidth, b.HalfWidth, b.Bevel), Matrix4x4.Identity, b.Slot, Color.White);
         }
 
+        // Wheel wells: a dark box around the arch; its corners outside the arch sit inside the solid body.
         foreach (var w in d.Wells)
         {
-            c.Add(Parts.Extrude(w.Profile, -w.HalfWidth, w.HalfWidth, 0f), Matrix4x4.Identity, EnvSlot, Palette.WheelWell);
+            var (lo, hi) = Bounds(w.Profile);
+            var size = new Vector3(w.HalfWidth * 2f, hi.Y - lo.Y, hi.X - lo.X);
+            c.Add(MeshShapes.Box(size), Matrix4x4.CreateTranslation(new Vector3(0, (lo.Y + hi.Y) * 0.5f, (lo.X + hi.X) * 0.5f)), EnvSlot, Palette.WheelWell);
         }
 
+        // Side windows: a pane on each flank just inside where the old slab's outer face was.
         foreach (var s in d.SidePanes)
         {
-            var bevel = (s.OuterX - s.InnerX) * 0.35f;
-            var pane = Parts.Extrude(s.Profile, s.InnerX, s.OuterX, bevel);
-            c.Add(pane, Matrix4x4.Identity, EnvSlot, s.Tone);
-            c.Add(Parts.Extrude(s.Profile, -s.OuterX, -s.InnerX, bevel), Matrix4x4.Identity, EnvSlot, s.Tone);
+            var outline = Profile.Simplify(s.Profile, PaneTolerance);
+            var x = s.OuterX - 0.01f;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                c.Add(Parts.Plate(outline, new Vector3(side * x, 0, 0), Vector3.UnitZ, Vector3.UnitY, new Vector3(side, 0, 0)), Matrix4x4.Identity, EnvSlot, s.Tone);
+            }
         }
 
+        // Windscreens and rear windows: panes lying just above a straight edge of a profile, facing away from the body.
+        var middle = new Vector2(0, d.Height * 0.5f);
         foreach (var s in d.SlopePanes)
         {
             var along = s.To - s.From;
             var length = along.Length();
             var dir = along / length;
-            var span = length - s.MarginFrom - s.MarginTo;
-            var mid = s.From + (dir * (s.MarginFrom + (span * 0.5f)));
-            var pane = MeshShapes.RoundedBox(new Vector3(s.HalfWidth * 2f, span, 0.05f), 0.02f, 1);
-            c.Add(pane, ModelMath.AlongSlope(dir, new Vector3(0, mid.Y, mid.X)), EnvSlot, Palette.Glass);
+            var normal = new Vector2(dir.Y, -dir.X);
+            var mid = s.From + (dir * (s.MarginFrom + ((length - s.MarginFrom - s.MarginTo) * 0.5f)));
+            if (Vector2.Dot(normal, mid - middle) < 0)
+            {
+                normal = -normal;
+            }
+
+            var a = s.From + (dir * s.MarginFrom);
+            var end = s.To - (dir * s.MarginTo);
+            var lift = normal * PlateLift;
+            c.Add(SlopePlate(a + lift, end + lift, s.HalfWidth, new Vector3(0, normal.Y, normal.X)), Matrix4x4.Identity, EnvSlot, Palette.Glass);
         }
 
         foreach (var b in d.Blocks)
         {
-            var box = MeshShapes.RoundedBox(b.Size, b.Radius, b.Radius < 0.06f ? 1 : 2);
-            c.Add(box, Matrix4x4.CreateTranslation(b.Center), b.Slot, b.Tint);
+            AddBlock(c, b, b.Center);
             if (b.Mirrored)
             {
-                c.Add(box, Matrix4x4.CreateTranslation(new Vector3(-b.Center.X, b.Center.Y, b.Center.Z)), b.Slot, b.Tint);
+                AddBlock(c, b, new Vector3(-b.Center.X, b.Center.Y, b.Center.Z));
             }
         }
 
         foreach (var w in d.Wheels)
         {
-            var tyre = Parts.Lathe(Parts.TyreOutline(w.Radius * 0.56f, w.Radius, w.Width * 0.5f), 16, axis: 0);
-            var hub = MeshShapes.Cylinder(w.Radius * 0.6f, w.Width * 0.86f, 12);
+            var tyre = Parts.Wheel(w.Radius, w.Width, WheelSides);
+            var hubOutline = Parts.RegularPolygon(w.Radius * 0.6f, HubSides);
             for (var side = -1; side <= 1; side += 2)
             {
                 var at = new Vector3(side * (w.OuterX - (w.Width * 0.5f)), w.Radius, w.Z);
                 c.Add(tyre, Matrix4x4.CreateTranslation(at), EnvSlot, Palette.Tyre);
-                c.Add(hub, ModelMath.Axle(at), EnvSlot, Palette.Hub);
+                var hub = Parts.Plate(hubOutline, new Vector3(side * (w.OuterX + 0.004f), w.Radius, w.Z), Vector3.UnitZ, Vector3.UnitY, new Vector3(side, 0, 0));
+                c.Add(hub, Matrix4x4.Identity, EnvSlot, Palette.Hub);
             }
         }
 
@@ -208,5 +234,88 @@ public static class VehicleModels
         ModelMath.MapRoof(mesh, decal.VertexCount);
         ModelMath.AddSquash(mesh, SquashBlendShape, -d.Height * 0.5f, SquashedHeightFraction, SquashedWidthScale);
         return mesh;
+    }
+
+    // A rectangle across the model (x from -half width to +half width) along the profile from a to b, facing normal.
+    private static Mesh SlopePlate(Vector2 a, Vector2 b, float halfWidth, Vector3 normal)
+    {
+        var origin = new Vector3(0, a.Y, a.X);
+        var along = new Vector3(0, b.Y - a.Y, b.X - a.X);
+        var length = along.Length();
+        var outline = new[] { new Vector2(-halfWidth, 0), new Vector2(halfWidth, 0), new Vector2(halfWidth, length), new Vector2(-halfWidth, length) };
+        return Parts.Plate(outline, origin, Vector3.UnitX, along / length, normal);
+    }
+
+    // A design block: thin ones on the ends or flanks (lights, grilles, trim lines) as a plate on their outer face,
+    // rounded ones as a chamfered box, small ones as a plain box.
+    private static void AddBlock(MeshCombiner c, in VehicleDesign.Block b, Vector3 center)
+    {
+        var size = b.Size;
+        if (size.Z <= 0.1f && size.Z < size.X && size.Z < size.Y)
+        {
+            var facing = MathF.Sign(center.Z);
+            var outline = PlateOutline(size.X * 0.5f, size.Y * 0.5f, b.Radius);
+            var at = new Vector3(center.X, center.Y, center.Z + (facing * size.Z * 0.5f));
+            c.Add(Parts.Plate(outline, at, Vector3.UnitX, Vector3.UnitY, new Vector3(0, 0, facing)), Matrix4x4.Identity, b.Slot, b.Tint);
+            return;
+        }
+
+        if (size.X <= 0.06f && size.X < size.Y && size.X < size.Z)
+        {
+            var facing = MathF.Sign(center.X);
+            var outline = PlateOutline(size.Z * 0.5f, size.Y * 0.5f, 0f);
+            var at = new Vector3(center.X + (facing * size.X * 0.5f), center.Y, center.Z);
+            c.Add(Parts.Plate(outline, at, Vector3.UnitZ, Vector3.UnitY, new Vector3(facing, 0, 0)), Matrix4x4.Identity, b.Slot, b.Tint);
+            return;
+        }
+
+        if (b.Radius < 0.06f)
+        {
+            c.Add(MeshShapes.Box(size), Matrix4x4.CreateTranslation(center), b.Slot, b.Tint);
+            return;
+        }
+
+        // Rounded blocks (bumpers, chassis, roof boxes, tanks): an octagonal bar along their longest side.
+        if (size.X >= size.Z)
+        {
+            var section = PlateOutline(size.Z * 0.5f, size.Y * 0.5f, b.Radius);
+            c.Add(Parts.Extrude(section, -size.X * 0.5f, size.X * 0.5f, 0f), Matrix4x4.CreateTranslation(center), b.Slot, b.Tint);
+        }
+        else
+        {
+            // Built along x, then turned a quarter about y so it runs along z.
+            var section = PlateOutline(size.X * 0.5f, size.Y * 0.5f, b.Radius);
+            var turn = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center);
+            c.Add(Parts.Extrude(section, -size.Z * 0.5f, size.Z * 0.5f, 0f), turn, b.Slot, b.Tint);
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(Vector2[] points)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var p in points)
+        {
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+
+        return (lo, hi);
+    }
+
+    // A rectangle of half extents (hu, hv), its corners cut when the block is rounded enough to show it.
+    private static Vector2[] PlateOutline(float hu, float hv, float radius)
+    {
+        var cut = MathF.Min(radius * 0.7f, MathF.Min(hu, hv) * 0.5f);
+        if (cut < 0.03f)
+        {
+            return new[] { new Vector2(-hu, -hv), new Vector2(hu, -hv), new Vector2(hu, hv), new Vector2(-hu, hv) };
+        }
+
+        return new[]
+        {
+            new Vector2(-hu + cut, -hv), new Vector2(hu - cut, -hv), new Vector2(hu, -hv + cut), new Vector2(hu, hv - cut),
+            new Vector2(hu - cut, hv), new Vector2(-hu + cut, hv), new Vector2(-hu, hv - cut), new Vector2(-hu, -hv + cut),
+        };
     }
 }

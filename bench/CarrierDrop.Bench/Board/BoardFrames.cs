@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using CarrierDrop.Engine.Raylib;
+using Game;
+using Game.Scenes;
+
+namespace CarrierDrop.Bench.Board;
+
+/// <summary>
+/// The game's frame time on a full board in a real window: the whole game (main scene, screens, level scene)
+/// with its level list replaced by one board of many vehicles, measured first in the menu and then in play,
+/// where vehicles are dropped through the touch input. Frames advance the game by a fixed 1/60 s so every run
+/// plays the same; the figures are wall-clock times of those frames, unpaced. Needs a display; without one:
+/// <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CarrierDrop.Bench -- board</c>.
+/// Options: <c>--vehicles N</c> (default 140), <c>--frames N</c> (measured frames of each phase, default 400),
+/// <c>--window WxH</c> (default 540x960), <c>--quality N</c> (preset index; default the game's own),
+/// <c>--screenshot PREFIX</c> (saves PREFIX-menu.png and PREFIX-play.png).
+/// </summary>
+public static class BoardFrames
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var vehicles = 140;
+        var frames = 400;
+        var width = 540;
+        var height = 960;
+        int? quality = null;
+        string? screenshot = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--vehicles":
+                    vehicles = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--frames":
+                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--window":
+                    var parts = args[i + 1].Split('x');
+                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                case "--quality":
+                    quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--screenshot":
+                    screenshot = args[i + 1];
+                    break;
+                default:
+                    Console.Error.WriteLine("unknown option " + args[i]);
+                    return 2;
+            }
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "carrier-drop-board-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(data);
+        using var backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, SizeRequested = true, Audio = false });
+        using var host = new EngineHost(new EngineHostOptions { Backend = backend, DataDirectory = data, LogLevel = LogLevel.Warning, Seed = 5 });
+        try
+        {
+            if (!backend.Open())
+            {
+                Console.Error.WriteLine("the window could not be opened (no display or no OpenGL 3.3)");
+                return 1;
+            }
+
+            backend.Connect(host);
+            host.Time.TargetFrameRate = 0;
+
+            // The level list is read once per host; hand it the full board before the game asks for it.
+            var cache = typeof(LevelCatalogue).GetField("_levels", BindingFlags.NonPublic | BindingFlags.Static)
+                ?? throw new InvalidOperationException("the level catalogue has no level cache to fill");
+            cache.SetValue(null, new List<LevelDatas> { FullBoard(vehicles) });
+            var game = GameBoot.Start(host);
+            if (game is null)
+            {
+                Console.Error.WriteLine("the game did not start");
+                return 1;
+            }
+
+            // Loading screen, level load, the board settling.
+            host.StepFrames(360, Frame);
+            if (quality is { } preset)
+            {
+                host.Rendering.Quality.SetPreset(preset);
+                host.StepFrames(10, Frame);
+            }
+
+            var menu = Measure(host, backend, frames, null);
+            if (screenshot is not null)
+            {
+                Shoot(host, backend, screenshot + "-menu.png");
+            }
+
+            GameManager.Instance?.CheckConnectionAndStartGameplay();
+            host.StepFrames(120, Frame);
+            var carrier = LevelOrderSetter.Instance?.carCarrierMover;
+
+            // The game camera keeps its distance but rides up with the carrier, so play is seen where it happens.
+            if (carrier is not null && game.CameraController.gameCamera is { } camera)
+            {
+                camera.Follow = carrier.Transform;
+                camera.FollowOffset = new Vector3(0, -4f, 54f);
+                camera.LookAt = carrier.Transform;
+                camera.LookAtOffset = new Vector3(0, -12f, 0);
+                host.StepFrames(90, Frame);
+            }
+
+            var play = Measure(host, backend, frames, carrier);
+            if (screenshot is not null)
+            {
+                Shoot(host, backend, screenshot + "-play.png");
+            }
+
+            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"board of {vehicles} vehicles at {width}x{height}, quality preset {host.Rendering.Quality.PresetIndex}, {frames} frames a phase (load average {load})"));
+            menu.Print("menu");
+            play.Print("play");
+            return 0;
+        }
+        finally
+        {
+            host.Shutdown();
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static void Shoot(EngineHost host, RaylibBackend backend, string path)
+    {
+        var saved = false;
+        backend.ScreenshotSaved += _ => saved = true;
+        backend.RequestScreenshot(path);
+        for (var i = 0; i < 5 && !saved; i++)
+        {
+            host.Step(Frame);
+        }
+    }
+
+    private sealed class Figures
+    {
+        public double[] Times = Array.Empty<double>();
+        public double Wall;
+        public long Allocated;
+        public int Collections;
+        public DeviceStatistics Last;
+        public int MostTriangles;
+        public int MostDraws;
+        public int Drops;
+
+        public void Print(string name)
+        {
+            Array.Sort(Times);
+            var n = Times.Length;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name}: fps {n / Wall:0.0}   frame ms p50 {Percentile(50):0.00}  p95 {Percentile(95):0.00}  p99 {Percentile(99):0.00}   managed bytes per frame {Allocated / (double)n:0.##}  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    last frame: draws {Last.DrawCalls} (+{Last.ShadowDrawCalls} shadow), instances {Last.Instances}, triangles {Last.Triangles}, interface draws {Last.InterfaceDrawCalls}; most triangles {MostTriangles}, most draws {MostDraws}"));
+        }
+
+        private double Percentile(double percent) =>
+            Times.Length == 0 ? 0 : Times[Math.Clamp((int)Math.Ceiling(percent / 100.0 * Times.Length) - 1, 0, Times.Length - 1)];
+    }
+
+    // Steps and times frames; with a carrier, drags it to a new column and lets go whenever it is free (the
+    // first release only hands a vehicle over).
+    private static Figures Measure(EngineHost host, RaylibBackend backend, int frames, CarCarrierMover? carrier)
+    {
+        var f = new Figures { Times = new double[frames] };
+        var rng = new Random(7);
+        var input = host.Input;
+        var position = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.4f);
+        var dragging = false;
+        var target = 0f;
+        var dragFrames = 0;
+        var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var collectionsBefore = GC.CollectionCount(0);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            if (carrier is not null && carrier.IsAlive())
+            {
+                if (!dragging && !carrier.IsBusy && carrier.canPickNewVehicle)
+                {
+                    dragging = true;
+                    dragFrames = 0;
+                    target = (float)((rng.NextDouble() * 2) - 1) * 11f;
+                    input.Press(position);
+                }
+                else if (dragging)
+                {
+                    var perUnit = input.Dpi / (carrier._horizontalMoveSpeed * Frame * InputHandler.MoveFactor);
+                    if (++dragFrames < 40 && MathF.Abs(target - carrier.Transform.Position.X) > 0.05f)
+                    {
+                        position.X += Math.Clamp((target - carrier.Transform.Position.X) * perUnit, -60f, 60f);
+                        input.Move(position);
+                    }
+                    else
+                    {
+                        input.Release(position);
+                        dragging = false;
+                        f.Drops++;
+                    }
+                }
+            }
+
+            if (carrier is not null && i % 30 == 0 && Environment.GetEnvironmentVariable("BOARD_DEBUG") is not null)
+            {
+                Console.WriteLine($"{i} busy {carrier.IsBusy} pick {carrier.canPickNewVehicle} cur {carrier.currentVehicle.IsAlive()} x {carrier.Transform.Position} drag {dragging} state {GameManager.Instance?.CurrentGameState}");
+            }
+
+            var now = Stopwatch.GetTimestamp();
+            host.Step(Frame);
+            f.Times[i] = (Stopwatch.GetTimestamp() - now) * 1000.0 / Stopwatch.Frequency;
+            var stats = backend.Device.LastFrameStatistics;
+            f.MostTriangles = Math.Max(f.MostTriangles, stats.Triangles);
+            f.MostDraws = Math.Max(f.MostDraws, stats.DrawCalls);
+        }
+
+        f.Wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        f.Allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        f.Collections = GC.CollectionCount(0) - collectionsBefore;
+        f.Last = backend.Device.LastFrameStatistics;
+        return f;
+    }
+
+    private static LevelDatas FullBoard(int count)
+    {
+        var rng = new Random(3);
+        var level = new LevelDatas { name = "BenchBoard", moveCount = 999 };
+        var colours = Enum.GetValues<ColorType>();
+        var kinds = new[] { VehicleType.Car, VehicleType.Car, VehicleType.Car, VehicleType.Suv, VehicleType.Suv, VehicleType.Limousine, VehicleType.Truck, VehicleType.Bus };
+        for (var i = 0; i < count; i++)
+        {
+            level.levelMakerDataHolder.vehicleAndColorDataHolders.Add(new VehicleAndColorDataHolder(colours[rng.Next(colours.Length)], kinds[rng.Next(kinds.Length)]));
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            level.spawningVehiclesWithOrder.Add(new VehicleAndColorDataHolder(colours[rng.Next(colours.Length)], kinds[rng.Next(kinds.Length)]));
+        }
+
+        level.levelSuccessDatasList.Add(new LevelSuccessDataHolder(999, ColorType.Pink));
+        return level;
+    }
+}

@@ -152,7 +152,7 @@ public static class BoardModels
 
     private static Mesh BuildBlock(string name, Vector3 size)
     {
-        var mesh = MeshShapes.RoundedBox(size, 0.14f, 2, name);
+        var mesh = MeshShapes.RoundedBox(size, 0.14f, 1, name);
         ModelMath.Shift(mesh, new Vector3(0, size.Y * 0.5f, 0));
         ModelMath.PlainUvs(mesh);
         return mesh;
@@ -161,9 +161,9 @@ public static class BoardModels
     private static Mesh BuildCorner()
     {
         var c = new MeshCombiner();
-        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness, WallSegmentHeight, OuterDepth), 0.14f, 2), new Vector3(0, WallSegmentHeight * 0.5f, 0), 0, Color.White);
-        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness + 0.3f, 0.6f, OuterDepth + 0.3f), 0.12f, 2), new Vector3(0, 0.3f, 0), 0, new Color(0.9f, 0.9f, 0.9f, 1f));
-        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness + 0.16f, 0.3f, OuterDepth + 0.16f), 0.1f, 2), new Vector3(0, WallSegmentHeight - 0.15f, 0), 0, Color.White);
+        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness, WallSegmentHeight, OuterDepth), 0.14f, 1), new Vector3(0, WallSegmentHeight * 0.5f, 0), 0, Color.White);
+        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness + 0.3f, 0.6f, OuterDepth + 0.3f), 0.12f, 1), new Vector3(0, 0.3f, 0), 0, new Color(0.9f, 0.9f, 0.9f, 1f));
+        c.Add(MeshShapes.RoundedBox(new Vector3(WallThickness + 0.16f, 0.3f, OuterDepth + 0.16f), 0.1f, 1), new Vector3(0, WallSegmentHeight - 0.15f, 0), 0, Color.White);
         var mesh = c.Build("CornerWall");
         ModelMath.PlainUvs(mesh);
         return mesh;

@@ -97,37 +97,38 @@ public static class CarrierModel
         const int paint = 0, steel = 1;
         var c = new MeshCombiner();
 
+        // Low-poly like the vehicles: the trolley body keeps its rounding, the rest are cut bars and prisms.
         // Grip pads and the spreader bar.
         foreach (var x in new[] { -1.6f, 1.6f })
         {
-            c.Add(MeshShapes.RoundedBox(new Vector3(0.5f, 0.34f, 0.9f), 0.08f, 2), new Vector3(x, 0.17f, 0), steel);
-            c.Add(MeshShapes.RoundedBox(new Vector3(0.16f, 0.3f, 0.74f), 0.05f, 1), new Vector3(x, 0.42f, 0), steel);
+            c.Add(Parts.Bar(new Vector3(0.5f, 0.34f, 0.9f), 0.08f), new Vector3(x, 0.17f, 0), steel);
+            c.Add(MeshShapes.Box(new Vector3(0.16f, 0.3f, 0.74f)), new Vector3(x, 0.42f, 0), steel);
         }
 
-        c.Add(MeshShapes.RoundedBox(new Vector3(3.9f, 0.34f, 0.7f), 0.12f, 2), new Vector3(0, 0.62f, 0), paint);
-        c.Add(MeshShapes.RoundedBox(new Vector3(3.96f, 0.1f, 0.74f), 0.04f, 1), new Vector3(0, 0.48f, 0), steel);
+        c.Add(Parts.Bar(new Vector3(3.9f, 0.34f, 0.7f), 0.1f), new Vector3(0, 0.62f, 0), paint);
+        c.Add(MeshShapes.Box(new Vector3(3.96f, 0.1f, 0.74f)), new Vector3(0, 0.48f, 0), steel);
 
         // Cables with their sheaves.
         foreach (var x in new[] { -0.8f, 0.8f })
         {
-            c.Add(MeshShapes.Cylinder(0.06f, 1.3f, 8), new Vector3(x, 1.4f, 0), steel);
-            c.Add(MeshShapes.Cylinder(0.2f, 0.16f, 14), ModelMath.Axle(new Vector3(x, 0.9f, 0)) , steel);
+            c.Add(MeshShapes.Cylinder(0.06f, 1.3f, 6), new Vector3(x, 1.4f, 0), steel);
+            c.Add(Parts.Wheel(0.2f, 0.16f, 10), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.9f, 0), steel);
         }
 
         // The trolley: a rounded yellow body with a dark band, a cab window facing the board and a lamp.
-        c.Add(MeshShapes.RoundedBox(new Vector3(2.8f, 1.05f, 1.4f), 0.24f, 3), new Vector3(0, 2.55f, 0), paint);
-        c.Add(MeshShapes.RoundedBox(new Vector3(2.86f, 0.18f, 1.46f), 0.08f, 2), new Vector3(0, 2.16f, 0), steel);
-        c.Add(MeshShapes.RoundedBox(new Vector3(1.0f, 0.42f, 0.08f), 0.06f, 1), new Vector3(0.6f, 2.62f, 0.7f), steel);
-        c.Add(MeshShapes.RoundedBox(new Vector3(1.0f, 0.42f, 0.08f), 0.06f, 1), new Vector3(0.6f, 2.62f, -0.7f), steel);
-        c.Add(MeshShapes.Sphere(0.2f, 12, 6), new Vector3(-0.95f, 3.1f, 0), paint, new Color(1f, 0.52f, 0.28f, 1f));
-        c.Add(MeshShapes.Cylinder(0.22f, 0.08f, 12), new Vector3(-0.95f, 3.08f, 0), steel);
+        c.Add(MeshShapes.RoundedBox(new Vector3(2.8f, 1.05f, 1.4f), 0.24f, 2), new Vector3(0, 2.55f, 0), paint);
+        c.Add(Parts.Bar(new Vector3(2.86f, 0.18f, 1.46f), 0.06f), new Vector3(0, 2.16f, 0), steel);
+        c.Add(MeshShapes.Box(new Vector3(1.0f, 0.42f, 0.08f)), new Vector3(0.6f, 2.62f, 0.7f), steel);
+        c.Add(MeshShapes.Box(new Vector3(1.0f, 0.42f, 0.08f)), new Vector3(0.6f, 2.62f, -0.7f), steel);
+        c.Add(MeshShapes.Sphere(0.2f, 8, 5), new Vector3(-0.95f, 3.1f, 0), paint, new Color(1f, 0.52f, 0.28f, 1f));
+        c.Add(MeshShapes.Cylinder(0.22f, 0.08f, 8), new Vector3(-0.95f, 3.08f, 0), steel);
 
         // Wheels on the rail, axles along z.
         foreach (var x in new[] { -0.9f, 0.9f })
         {
             foreach (var z in new[] { -0.5f, 0.5f })
             {
-                c.Add(MeshShapes.Cylinder(0.24f, 0.18f, 14), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 3.12f, z), steel);
+                c.Add(Parts.Wheel(0.24f, 0.18f, 8), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 3.12f, z), steel);
             }
         }
 

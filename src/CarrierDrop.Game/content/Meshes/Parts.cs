@@ -96,115 +96,42 @@ internal static class Parts
     }
 
     /// <summary>
-    /// A box with its twelve edges and eight corners cut off by <paramref name="chamfer"/> (44 triangles). The
-    /// face corners carry the faces' own normals, so the cuts shade as soft rounded edges.
+    /// A bar of <paramref name="size"/> centred on the origin whose four long edges are cut off by
+    /// <paramref name="cut"/> (an octagonal section, 28 triangles), lying along its longest side.
     /// </summary>
-    public static Mesh ChamferedBox(Vector3 size, float chamfer, string name = "ChamferedBox")
+    public static Mesh Bar(Vector3 size, float cut, string name = "Bar")
     {
         var half = Vector3.Abs(size) * 0.5f;
-        var r = Math.Clamp(chamfer, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)) * 0.9f);
-        if (r <= 1e-4f)
+        if (half.X >= half.Z && half.X >= half.Y)
         {
-            return MeshShapes.Box(size, name);
+            return Extrude(ChamferedRect(half.Z, half.Y, cut), -half.X, half.X, 0f, name);
         }
 
-        var b = new Soup(name, 24);
+        // Built along x, then turned so its length runs along z (or y).
+        var alongZ = half.Z >= half.Y;
+        var section = alongZ ? ChamferedRect(half.X, half.Y, cut) : ChamferedRect(half.Z, half.X, cut);
+        var length = alongZ ? half.Z : half.Y;
+        var bar = Extrude(section, -length, length, 0f, name);
+        var turn = alongZ ? Matrix4x4.CreateRotationY(MathF.PI / 2f) : Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        var c = new MeshCombiner();
+        c.Add(bar, turn, 0);
+        return c.Build(name);
+    }
 
-        // Vertex of the face along an axis (and side) at one of its four corners: index (axis * 2 + side) * 4 + corner.
-        var at = new int[24];
-        for (var axis = 0; axis < 3; axis++)
+    /// <summary>A rectangle of half extents (hu, hv) with its corners cut by <paramref name="cut"/> (sharp below a hair).</summary>
+    public static Vector2[] ChamferedRect(float hu, float hv, float cut)
+    {
+        cut = MathF.Min(cut, MathF.Min(hu, hv) * 0.5f);
+        if (cut < 0.005f)
         {
-            for (var side = 0; side < 2; side++)
-            {
-                var sign = side == 0 ? -1f : 1f;
-                for (var corner = 0; corner < 4; corner++)
-                {
-                    var p = Vector3.Zero;
-                    var n = Vector3.Zero;
-                    var k = 0;
-                    for (var j = 0; j < 3; j++)
-                    {
-                        if (j == axis)
-                        {
-                            Set(ref p, j, sign * Get(half, j));
-                            Set(ref n, j, sign);
-                        }
-                        else
-                        {
-                            var s = ((corner >> k) & 1) == 0 ? -1f : 1f;
-                            Set(ref p, j, s * (Get(half, j) - r));
-                            k++;
-                        }
-                    }
-
-                    at[(((axis * 2) + side) * 4) + corner] = b.Add(p, n);
-                }
-            }
+            return new[] { new Vector2(-hu, -hv), new Vector2(hu, -hv), new Vector2(hu, hv), new Vector2(-hu, hv) };
         }
 
-        // A face vertex by the signs of its corner of the box.
-        int V(int axis, int sx, int sy, int sz)
+        return new[]
         {
-            var signs = new Vector3(sx, sy, sz);
-            var side = Get(signs, axis) > 0 ? 1 : 0;
-            var corner = 0;
-            var k = 0;
-            for (var j = 0; j < 3; j++)
-            {
-                if (j != axis)
-                {
-                    corner |= (Get(signs, j) > 0 ? 1 : 0) << k;
-                    k++;
-                }
-            }
-
-            return at[(((axis * 2) + side) * 4) + corner];
-        }
-
-        // Faces.
-        for (var axis = 0; axis < 3; axis++)
-        {
-            for (var side = 0; side < 2; side++)
-            {
-                var o = ((axis * 2) + side) * 4;
-                var n = Vector3.Zero;
-                Set(ref n, axis, side == 0 ? -1f : 1f);
-                b.Quad(at[o], at[o + 1], at[o + 3], at[o + 2], n);
-            }
-        }
-
-        // Edges: along axis e, between the faces of the other two axes.
-        for (var e = 0; e < 3; e++)
-        {
-            var a1 = (e + 1) % 3;
-            var a2 = (e + 2) % 3;
-            for (var s1 = -1; s1 <= 1; s1 += 2)
-            {
-                for (var s2 = -1; s2 <= 1; s2 += 2)
-                {
-                    var lo = Vector3.Zero;
-                    Set(ref lo, e, -1);
-                    Set(ref lo, a1, s1);
-                    Set(ref lo, a2, s2);
-                    var hi = lo;
-                    Set(ref hi, e, 1);
-                    var outward = lo;
-                    Set(ref outward, e, 0);
-                    b.Quad(V(a1, (int)lo.X, (int)lo.Y, (int)lo.Z), V(a1, (int)hi.X, (int)hi.Y, (int)hi.Z), V(a2, (int)hi.X, (int)hi.Y, (int)hi.Z), V(a2, (int)lo.X, (int)lo.Y, (int)lo.Z), outward);
-                }
-            }
-        }
-
-        // Corners.
-        for (var c = 0; c < 8; c++)
-        {
-            var sx = (c & 1) == 0 ? -1 : 1;
-            var sy = (c & 2) == 0 ? -1 : 1;
-            var sz = (c & 4) == 0 ? -1 : 1;
-            b.Triangle(V(0, sx, sy, sz), V(1, sx, sy, sz), V(2, sx, sy, sz), new Vector3(sx, sy, sz));
-        }
-
-        return b.Build();
+            new Vector2(-hu + cut, -hv), new Vector2(hu - cut, -hv), new Vector2(hu, -hv + cut), new Vector2(hu, hv - cut),
+            new Vector2(hu - cut, hv), new Vector2(-hu + cut, hv), new Vector2(-hu, hv - cut), new Vector2(-hu, -hv + cut),
+        };
     }
 
     /// <summary>
@@ -300,24 +227,6 @@ internal static class Parts
         return new Vector2(cos, sin);
     }
 
-    private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
-
-    private static void Set(ref Vector3 v, int axis, float value)
-    {
-        switch (axis)
-        {
-            case 0:
-                v.X = value;
-                break;
-            case 1:
-                v.Y = value;
-                break;
-            default:
-                v.Z = value;
-                break;
-        }
-    }
-
     // The axial coordinate along the axis, the other two around it.
     private static Vector3 Around(float axial, float u, float v, int axis) => axis switch
     {
@@ -325,15 +234,6 @@ internal static class Parts
         2 => new Vector3(v, u, axial),
         _ => new Vector3(axial, u, v),
     };
-
-    /// <summary>A rounded rectangle (r from radius inner to outer, axial half width) outline for a tyre.</summary>
-    public static Vector2[] TyreOutline(float innerRadius, float outerRadius, float halfWidth) =>
-        new Profile()
-            .Corner(-halfWidth, innerRadius, halfWidth * 0.15f)
-            .Corner(halfWidth, innerRadius, halfWidth * 0.15f)
-            .Corner(halfWidth, outerRadius, halfWidth * 0.7f)
-            .Corner(-halfWidth, outerRadius, halfWidth * 0.7f)
-            .Build();
 
     /// <summary>Collects vertices and triangles, winding each triangle toward the side it should face.</summary>
     private sealed class Soup

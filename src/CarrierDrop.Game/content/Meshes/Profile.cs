@@ -31,7 +31,7 @@ internal sealed class Profile
     /// A wheel arch cut up into a bottom edge at <paramref name="bottom"/>: the part of the circle above that
     /// edge, walked from the front (lower x) to the back.
     /// </summary>
-    public Profile ArchUp(float centerX, float centerY, float radius, float bottom, int segments = 5)
+    public Profile ArchUp(float centerX, float centerY, float radius, float bottom, int segments = 4)
     {
         var s = Math.Clamp((bottom - centerY) / radius, -1f, 1f);
         var a = MathF.Asin(s) * (180f / MathF.PI);

@@ -83,43 +83,46 @@ public static class TankerModel
         const float axisY = 1.08f;
         var c = new MeshCombiner();
 
-        // The tank: a capsule turned around z.
+        // The tank: a capsule turned around z, as coarse as the vehicles.
         var tank = new Profile()
             .Corner(-1.62f, 0.02f)
             .Corner(1.62f, 0.02f)
             .Corner(1.62f, 0.8f, 0.44f)
             .Corner(-1.62f, 0.8f, 0.44f)
             .Build();
-        c.Add(Parts.Lathe(tank, 24, axis: 2), Matrix4x4.CreateTranslation(0, axisY, 0), TankSlot, Color.White);
+        c.Add(Parts.Lathe(Profile.Simplify(tank, 0.03f), 12, axis: 2), Matrix4x4.CreateTranslation(0, axisY, 0), TankSlot, Color.White);
 
         // Bands, hatch, chassis and wheels.
-        var band = Parts.Lathe(Parts.TyreOutline(0.74f, 0.85f, 0.07f), 24, axis: 2);
+        var band = Parts.Lathe(new[] { new Vector2(-0.07f, 0.74f), new Vector2(0.07f, 0.74f), new Vector2(0.07f, 0.85f), new Vector2(-0.07f, 0.85f) }, 12, axis: 2);
         foreach (var z in new[] { -0.85f, 0.85f })
         {
             c.Add(band, Matrix4x4.CreateTranslation(0, axisY, z), DetailSlot, Palette.Hub);
         }
 
-        c.Add(MeshShapes.Cylinder(0.24f, 0.16f, 14), new Vector3(0, 1.82f, 0.2f), DetailSlot, Palette.Hub);
-        c.Add(MeshShapes.Cylinder(0.14f, 0.12f, 12), new Vector3(0, 1.86f, -0.7f), DetailSlot, Palette.Trim);
-        c.Add(MeshShapes.RoundedBox(new Vector3(1.2f, 0.24f, 3.0f), 0.08f, 2), new Vector3(0, 0.44f, 0), DetailSlot, Palette.Trim);
-        var tyre = Parts.Lathe(Parts.TyreOutline(0.17f, 0.3f, 0.13f), 16, axis: 0);
-        var hub = MeshShapes.Cylinder(0.18f, 0.22f, 12);
+        c.Add(MeshShapes.Cylinder(0.24f, 0.16f, 8), new Vector3(0, 1.82f, 0.2f), DetailSlot, Palette.Hub);
+        c.Add(MeshShapes.Cylinder(0.14f, 0.12f, 6), new Vector3(0, 1.86f, -0.7f), DetailSlot, Palette.Trim);
+        c.Add(MeshShapes.Box(new Vector3(1.2f, 0.24f, 3.0f)), new Vector3(0, 0.44f, 0), DetailSlot, Palette.Trim);
+        var tyre = Parts.Wheel(0.3f, 0.26f, 8);
+        var hubOutline = Parts.RegularPolygon(0.18f, 8);
         foreach (var z in new[] { -1.0f, 1.0f })
         {
             foreach (var side in new[] { -1f, 1f })
             {
                 var at = new Vector3(side * 0.75f, 0.3f, z);
                 c.Add(tyre, Matrix4x4.CreateTranslation(at), DetailSlot, Palette.Tyre);
-                c.Add(hub, ModelMath.Axle(at), DetailSlot, Palette.Hub);
+                var hub = Parts.Plate(hubOutline, new Vector3(side * 0.884f, 0.3f, z), Vector3.UnitZ, Vector3.UnitY, new Vector3(side, 0, 0));
+                c.Add(hub, Matrix4x4.Identity, DetailSlot, Palette.Hub);
             }
         }
 
         // Hazard plates: a yellow diamond with a red heart, on both flanks.
+        var diamond = new[] { new Vector2(0, -0.31f), new Vector2(0.31f, 0), new Vector2(0, 0.31f), new Vector2(-0.31f, 0) };
+        var heart = new[] { new Vector2(0, -0.155f), new Vector2(0.155f, 0), new Vector2(0, 0.155f), new Vector2(-0.155f, 0) };
         foreach (var side in new[] { -1f, 1f })
         {
-            var turn = Matrix4x4.CreateRotationX(MathF.PI / 4f);
-            c.Add(MeshShapes.RoundedBox(new Vector3(0.06f, 0.44f, 0.44f), 0.03f, 1), turn * Matrix4x4.CreateTranslation(side * 0.79f, axisY, 0), DetailSlot, Palette.Hex(0xFFD23F));
-            c.Add(MeshShapes.RoundedBox(new Vector3(0.07f, 0.22f, 0.22f), 0.02f, 1), turn * Matrix4x4.CreateTranslation(side * 0.8f, axisY, 0), DetailSlot, Palette.TailLight);
+            var facing = new Vector3(side, 0, 0);
+            c.Add(Parts.Plate(diamond, new Vector3(side * 0.82f, axisY, 0), Vector3.UnitZ, Vector3.UnitY, facing), Matrix4x4.Identity, DetailSlot, Palette.Hex(0xFFD23F));
+            c.Add(Parts.Plate(heart, new Vector3(side * 0.835f, axisY, 0), Vector3.UnitZ, Vector3.UnitY, facing), Matrix4x4.Identity, DetailSlot, Palette.TailLight);
         }
 
         var mesh = c.Build("Tanker");
@@ -137,7 +140,7 @@ public static class TankerModel
             .Corner(0.95f, 0.15f, 0.04f)
             .Corner(0.95f, 0.01f)
             .Build();
-        var mesh = Parts.Lathe(arrow, 16, axis: 1, "TankerMarker");
+        var mesh = Parts.Lathe(arrow, 10, axis: 1, "TankerMarker");
         ModelMath.PlainUvs(mesh);
         return mesh;
     }

@@ -47,7 +47,6 @@ internal static class VehicleDesigns
         d.Add(new(0.74f, 0.74f, 2.06f), new(0.32f, 0.2f, 0.08f), 0.04f, Env, Palette.TailLight, mirrored: true);
         d.Add(new(0, 0.33f, -2.0f), new(2.04f, 0.2f, 0.2f), 0.08f, Env, Palette.Trim, inIcon: true);
         d.Add(new(0, 0.33f, 2.0f), new(2.04f, 0.2f, 0.2f), 0.08f, Env, Palette.Trim, inIcon: true);
-        d.Add(new(0.97f, 1.0f, -0.8f), new(0.12f, 0.12f, 0.2f), 0.04f, Upper, Color.White, mirrored: true);
         d.Wheel(-1.35f, 0.34f, 0.32f, 0.98f).Wheel(1.35f, 0.34f, 0.32f, 0.98f);
         d.Well(-1.35f, 0.34f, 0.41f, 0.22f, 0.62f);
         d.Well(1.35f, 0.34f, 0.41f, 0.22f, 0.62f);
@@ -84,7 +83,6 @@ internal static class VehicleDesigns
         d.Add(new(0.8f, 0.97f, 2.37f), new(0.3f, 0.24f, 0.08f), 0.04f, Env, Palette.TailLight, mirrored: true);
         d.Add(new(0, 0.43f, -2.3f), new(2.16f, 0.25f, 0.2f), 0.09f, Env, Palette.Trim, inIcon: true);
         d.Add(new(0, 0.43f, 2.3f), new(2.16f, 0.25f, 0.2f), 0.09f, Env, Palette.Trim, inIcon: true);
-        d.Add(new(1.04f, 1.24f, -1.2f), new(0.12f, 0.13f, 0.22f), 0.04f, Upper, Color.White, mirrored: true);
         d.Wheel(-1.55f, 0.42f, 0.36f, 1.02f).Wheel(1.55f, 0.42f, 0.36f, 1.02f);
         d.Well(-1.55f, 0.42f, 0.5f, 0.3f, 0.62f);
         d.Well(1.55f, 0.42f, 0.5f, 0.3f, 0.62f);

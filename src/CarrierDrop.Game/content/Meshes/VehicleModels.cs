@@ -160,8 +160,9 @@ public static class VehicleModels
 
         // The roof decal goes first, so its vertices are the first ones of the mesh.
         var roof = d.RoofArea;
-        var decal = MeshShapes.Box(new Vector3(roof.Z * 2f, 0.02f, roof.Y - roof.X));
-        c.Add(decal, Matrix4x4.CreateTranslation(new Vector3(0, roof.W - 0.004f, (roof.X + roof.Y) * 0.5f)), UpperBodySlot, Color.White);
+        var decalOutline = new[] { new Vector2(-roof.Z, roof.X), new Vector2(roof.Z, roof.X), new Vector2(roof.Z, roof.Y), new Vector2(-roof.Z, roof.Y) };
+        var decal = Parts.Plate(decalOutline, new Vector3(0, roof.W + 0.006f, 0), Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        c.Add(decal, Matrix4x4.Identity, UpperBodySlot, Color.White);
         foreach (var b in d.Bodies)
         {
             c.Add(Parts.Extrude(Profile.Simplify(b.Profile, BodyTolerance), -b.HalfWidth, b.HalfWidth, b.Bevel), Matrix4x4.Identity, b.Slot, Color.White);
@@ -247,7 +248,7 @@ public static class VehicleModels
     }
 
     // A design block: thin ones on the ends or flanks (lights, grilles, trim lines) as a plate on their outer face,
-    // rounded ones as a chamfered box, small ones as a plain box.
+    // well rounded ones as an octagonal bar, the rest (bumpers, chassis, roof boxes) as a plain box.
     private static void AddBlock(MeshCombiner c, in VehicleDesign.Block b, Vector3 center)
     {
         var size = b.Size;
@@ -269,25 +270,14 @@ public static class VehicleModels
             return;
         }
 
-        if (b.Radius < 0.06f)
+        if (b.Radius < 0.1f)
         {
             c.Add(MeshShapes.Box(size), Matrix4x4.CreateTranslation(center), b.Slot, b.Tint);
             return;
         }
 
-        // Rounded blocks (bumpers, chassis, roof boxes, tanks): an octagonal bar along their longest side.
-        if (size.X >= size.Z)
-        {
-            var section = PlateOutline(size.Z * 0.5f, size.Y * 0.5f, b.Radius);
-            c.Add(Parts.Extrude(section, -size.X * 0.5f, size.X * 0.5f, 0f), Matrix4x4.CreateTranslation(center), b.Slot, b.Tint);
-        }
-        else
-        {
-            // Built along x, then turned a quarter about y so it runs along z.
-            var section = PlateOutline(size.X * 0.5f, size.Y * 0.5f, b.Radius);
-            var turn = Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center);
-            c.Add(Parts.Extrude(section, -size.Z * 0.5f, size.Z * 0.5f, 0f), turn, b.Slot, b.Tint);
-        }
+        // Well rounded blocks (tanks): an octagonal bar along their longest side.
+        c.Add(Parts.Bar(size, b.Radius * 0.7f), Matrix4x4.CreateTranslation(center), b.Slot, b.Tint);
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(Vector2[] points)
@@ -307,15 +297,6 @@ public static class VehicleModels
     private static Vector2[] PlateOutline(float hu, float hv, float radius)
     {
         var cut = MathF.Min(radius * 0.7f, MathF.Min(hu, hv) * 0.5f);
-        if (cut < 0.03f)
-        {
-            return new[] { new Vector2(-hu, -hv), new Vector2(hu, -hv), new Vector2(hu, hv), new Vector2(-hu, hv) };
-        }
-
-        return new[]
-        {
-            new Vector2(-hu + cut, -hv), new Vector2(hu - cut, -hv), new Vector2(hu, -hv + cut), new Vector2(hu, hv - cut),
-            new Vector2(hu - cut, hv), new Vector2(-hu + cut, hv), new Vector2(-hu, hv - cut), new Vector2(-hu, -hv + cut),
-        };
+        return Parts.ChamferedRect(hu, hv, cut < 0.045f ? 0f : cut);
     }
 }

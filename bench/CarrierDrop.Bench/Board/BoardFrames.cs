@@ -29,6 +29,7 @@ public static class BoardFrames
         var height = 960;
         int? quality = null;
         string? screenshot = null;
+        ShadowMode? shadows = null;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -49,6 +50,9 @@ public static class BoardFrames
                     break;
                 case "--screenshot":
                     screenshot = args[i + 1];
+                    break;
+                case "--shadows":
+                    shadows = Enum.Parse<ShadowMode>(args[i + 1], ignoreCase: true);
                     break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
@@ -90,7 +94,15 @@ public static class BoardFrames
                 host.StepFrames(10, Frame);
             }
 
-            var menu = Measure(host, backend, frames, null);
+            if (shadows is { } mode)
+            {
+                host.Rendering.Quality.Shadows = mode;
+            }
+
+            var timing = new TimedRenderer(backend.Renderer!);
+            backend.Renderer = timing;
+
+            var menu = Measure(host, backend, timing, frames, null);
             if (screenshot is not null)
             {
                 Shoot(host, backend, screenshot + "-menu.png");
@@ -110,7 +122,7 @@ public static class BoardFrames
                 host.StepFrames(90, Frame);
             }
 
-            var play = Measure(host, backend, frames, carrier);
+            var play = Measure(host, backend, timing, frames, carrier);
             if (screenshot is not null)
             {
                 Shoot(host, backend, screenshot + "-play.png");
@@ -118,7 +130,7 @@ public static class BoardFrames
 
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"board of {vehicles} vehicles at {width}x{height}, quality preset {host.Rendering.Quality.PresetIndex}, {frames} frames a phase (load average {load})"));
+                $"board of {vehicles} vehicles at {width}x{height}, quality preset {host.Rendering.Quality.PresetIndex}, shadows {host.Rendering.Quality.Shadows.ToString().ToLowerInvariant()}, {frames} frames a phase (load average {load})"));
             menu.Print("menu");
             play.Print("play");
             return 0;
@@ -152,18 +164,23 @@ public static class BoardFrames
         public double[] Times = Array.Empty<double>();
         public double Wall;
         public long Allocated;
+        public long AllocatedLastHalf;
         public int Collections;
         public DeviceStatistics Last;
         public int MostTriangles;
         public int MostDraws;
         public int Drops;
+        public double RenderMs;
+        public long RenderBytes;
 
         public void Print(string name)
         {
             Array.Sort(Times);
             var n = Times.Length;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name}: fps {n / Wall:0.0}   frame ms p50 {Percentile(50):0.00}  p95 {Percentile(95):0.00}  p99 {Percentile(99):0.00}   managed bytes per frame {Allocated / (double)n:0.##}  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
+                $"  {name}: fps {n / Wall:0.0}   frame ms p50 {Percentile(50):0.00}  p95 {Percentile(95):0.00}  p99 {Percentile(99):0.00}   managed bytes per frame {Allocated / (double)n:0.##} (last half {AllocatedLastHalf / (double)(n - (n / 2)):0.##})  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    drawing (queueing the frame's GL work, not its rasterising): {RenderMs / n:0.00} ms and {RenderBytes / (double)n:0.##} managed bytes a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    last frame: draws {Last.DrawCalls} (+{Last.ShadowDrawCalls} shadow), instances {Last.Instances}, triangles {Last.Triangles}, interface draws {Last.InterfaceDrawCalls}; most triangles {MostTriangles}, most draws {MostDraws}"));
         }
@@ -174,8 +191,9 @@ public static class BoardFrames
 
     // Steps and times frames; with a carrier, drags it to a new column and lets go whenever it is free (the
     // first release only hands a vehicle over).
-    private static Figures Measure(EngineHost host, RaylibBackend backend, int frames, CarCarrierMover? carrier)
+    private static Figures Measure(EngineHost host, RaylibBackend backend, TimedRenderer timing, int frames, CarCarrierMover? carrier)
     {
+        timing.Reset();
         var f = new Figures { Times = new double[frames] };
         var rng = new Random(7);
         var input = host.Input;
@@ -184,6 +202,7 @@ public static class BoardFrames
         var target = 0f;
         var dragFrames = 0;
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var halfBytes = allocatedBefore;
         var collectionsBefore = GC.CollectionCount(0);
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
@@ -214,9 +233,9 @@ public static class BoardFrames
                 }
             }
 
-            if (carrier is not null && i % 30 == 0 && Environment.GetEnvironmentVariable("BOARD_DEBUG") is not null)
+            if (i == frames / 2)
             {
-                Console.WriteLine($"{i} busy {carrier.IsBusy} pick {carrier.canPickNewVehicle} cur {carrier.currentVehicle.IsAlive()} x {carrier.Transform.Position} drag {dragging} state {GameManager.Instance?.CurrentGameState}");
+                halfBytes = GC.GetTotalAllocatedBytes(precise: true);
             }
 
             var now = Stopwatch.GetTimestamp();
@@ -229,9 +248,40 @@ public static class BoardFrames
 
         f.Wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
         f.Allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        f.AllocatedLastHalf = GC.GetTotalAllocatedBytes(precise: true) - halfBytes;
         f.Collections = GC.CollectionCount(0) - collectionsBefore;
         f.Last = backend.Device.LastFrameStatistics;
+        f.RenderMs = timing.Milliseconds;
+        f.RenderBytes = timing.Bytes;
         return f;
+    }
+
+    // The game's renderer, timed: how long its calls take and what they allocate on this thread.
+    private sealed class TimedRenderer : IFrameRenderer
+    {
+        private readonly IFrameRenderer _inner;
+        private long _ticks;
+
+        public TimedRenderer(IFrameRenderer inner) => _inner = inner;
+
+        public double Milliseconds => _ticks * 1000.0 / Stopwatch.Frequency;
+
+        public long Bytes { get; private set; }
+
+        public void Reset()
+        {
+            _ticks = 0;
+            Bytes = 0;
+        }
+
+        public void Render(EngineHost host, RenderDevice device)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            _inner.Render(host, device);
+            _ticks += Stopwatch.GetTimestamp() - start;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
     }
 
     private static LevelDatas FullBoard(int count)

@@ -269,8 +269,11 @@ public sealed class SceneDrawer : IDisposable
                 continue;
             }
 
+            // A mesh with a shadow stand-in casts it once, with its first opaque sub-mesh, not once per sub-mesh.
             var matrix = r.Transform.LocalToWorldMatrix;
             var slots = r.MaterialCount;
+            var proxied = gpu.ShadowProxy is { IsReleased: false };
+            var casts = r.CastShadows;
             for (var sub = 0; sub < gpu.SubMeshCount; sub++)
             {
                 if (gpu.GetSubMesh(sub).IndexCount == 0)
@@ -279,7 +282,21 @@ public sealed class SceneDrawer : IDisposable
                 }
 
                 var material = slots == 0 ? null : r.GetMaterialInSlot(Math.Min(sub, slots - 1));
-                DrawSurface(pass, gpu, sub, matrix, material, r.CastShadows, r.ReceiveShadows, shadowOnly);
+                var opaque = material is null || material.Shader is ShaderKind.Lit or ShaderKind.Unlit;
+                if (shadowOnly && !(casts && opaque))
+                {
+                    continue;
+                }
+
+                DrawSurface(pass, gpu, sub, matrix, material, casts, r.ReceiveShadows, shadowOnly);
+                if (proxied && opaque && casts)
+                {
+                    casts = false;
+                    if (shadowOnly)
+                    {
+                        break;
+                    }
+                }
             }
         }
     }

@@ -2,31 +2,24 @@ namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
 /// The engine's meshes on the GPU: each uploaded once per identity and version (so every renderer of a mesh
-/// shares one upload and can be drawn instanced), and a deformed copy for each deformable renderer whose
-/// blend-shape weights are not all zero, rewritten only when its weights change.
+/// shares one upload and can be drawn instanced), and deformed copies for deformable renderers whose
+/// blend-shape weights are not all zero, chosen by <see cref="DeformedCopies{TCopy}"/>: shared by every
+/// renderer resting at the same weights, a renderer's own while its weights move.
 /// </summary>
 public sealed class SceneMeshes : IDisposable
 {
     private readonly RenderDevice _device;
     private readonly Dictionary<Mesh, int> _failed = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<DeformableMeshRenderer, Deformed> _deformed = new(ReferenceEqualityComparer.Instance);
-    private readonly List<DeformableMeshRenderer> _stale = new();
-    private int _frame;
+    private readonly DeformedCopies<BlendShapeDeformer> _deformed;
 
-    public SceneMeshes(RenderDevice device) => _device = device;
-
-    private sealed class Deformed
+    public SceneMeshes(RenderDevice device)
     {
-        public required BlendShapeDeformer Deformer;
-        public required Mesh Mesh;
-        public required float[] Weights;
-        public int MeshVersion;
-        public int WeightsVersion = int.MinValue;
-        public int LastUsedFrame;
+        _device = device;
+        _deformed = new DeformedCopies<BlendShapeDeformer>(CreateDeformer, static (d, shares) => d.Apply(shares), static d => d.Dispose());
     }
 
-    /// <summary>Renderers holding a deformed copy of their mesh.</summary>
-    public int DeformedCount => _deformed.Count;
+    /// <summary>The deformed copies and their pools (for statistics and tests).</summary>
+    public DeformedCopies<BlendShapeDeformer> Deformed => _deformed;
 
     /// <summary>
     /// Meshes with more vertices than this cast into the shadow map as their bounding box (twelve triangles):
@@ -68,55 +61,17 @@ public sealed class SceneMeshes : IDisposable
     }
 
     /// <summary>
-    /// The mesh to draw for a deformable renderer: its own deformed copy while any weight is above zero,
-    /// else the shared mesh (so resting vehicles stay in one instanced draw).
+    /// The mesh to draw for a deformable renderer: a deformed copy while any weight is above zero, else the
+    /// shared mesh (so resting vehicles stay in one instanced draw).
     /// </summary>
-    public GpuMesh? Get(DeformableMeshRenderer renderer, Mesh mesh)
-    {
-        var weights = renderer.BlendShapeWeights;
-        var any = false;
-        for (var i = 0; i < weights.Length; i++)
-        {
-            any |= weights[i] > 0f;
-        }
+    public GpuMesh? Get(DeformableMeshRenderer renderer, Mesh mesh) => _deformed.Get(renderer, mesh)?.Mesh ?? Get(mesh);
 
-        if (!any)
-        {
-            return Get(mesh);
-        }
+    /// <summary>Once a frame: deformed copies no renderer drew for a while go back to their pool.</summary>
+    public void EndFrame() => _deformed.EndFrame();
 
-        if (!_deformed.TryGetValue(renderer, out var entry) || !ReferenceEquals(entry.Mesh, mesh) || entry.MeshVersion != mesh.Version)
-        {
-            if (entry is not null)
-            {
-                entry.Deformer.Dispose();
-                _deformed.Remove(renderer);
-            }
+    public void Dispose() => _deformed.Dispose();
 
-            entry = Create(renderer, mesh);
-            if (entry is null)
-            {
-                return Get(mesh);
-            }
-        }
-
-        entry.LastUsedFrame = _frame;
-        if (entry.WeightsVersion != renderer.WeightsVersion)
-        {
-            // The renderer keeps weights as set (0 to 100, or beyond); the deformer takes shares of 0 to 1.
-            for (var i = 0; i < entry.Weights.Length; i++)
-            {
-                entry.Weights[i] = i < weights.Length ? Math.Clamp(weights[i], 0f, 100f) / 100f : 0f;
-            }
-
-            entry.Deformer.Apply(entry.Weights);
-            entry.WeightsVersion = renderer.WeightsVersion;
-        }
-
-        return entry.Deformer.Mesh;
-    }
-
-    private Deformed? Create(DeformableMeshRenderer renderer, Mesh mesh)
+    private BlendShapeDeformer? CreateDeformer(Mesh mesh)
     {
         if (mesh.VertexCount == 0 || (_failed.TryGetValue(mesh, out var failedVersion) && failedVersion == mesh.Version))
         {
@@ -125,7 +80,6 @@ public sealed class SceneMeshes : IDisposable
 
         try
         {
-            var source = MeshConversion.Build(mesh);
             var shapes = mesh.BlendShapes;
             var targets = new BlendShapeTarget[shapes.Count];
             for (var i = 0; i < targets.Length; i++)
@@ -133,10 +87,7 @@ public sealed class SceneMeshes : IDisposable
                 targets[i] = new BlendShapeTarget(shapes[i].Name, shapes[i].DeltaPositions, shapes[i].DeltaNormals);
             }
 
-            var deformer = new BlendShapeDeformer(_device, source.ToSource(), targets);
-            var entry = new Deformed { Deformer = deformer, Mesh = mesh, MeshVersion = mesh.Version, Weights = new float[targets.Length], LastUsedFrame = _frame };
-            _deformed[renderer] = entry;
-            return entry;
+            return new BlendShapeDeformer(_device, MeshConversion.Build(mesh).ToSource(), targets, mesh.VertexCount > ProxyVertexThreshold);
         }
         catch (ArgumentException e)
         {
@@ -144,41 +95,6 @@ public sealed class SceneMeshes : IDisposable
             Log.Warning($"Mesh '{mesh.Name}' cannot be deformed: {e.Message}.");
             return null;
         }
-    }
-
-    /// <summary>Once a frame: deformed copies unused for a while (destroyed or resting renderers) are released.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if ((_frame & 63) != 0)
-        {
-            return;
-        }
-
-        _stale.Clear();
-        foreach (var pair in _deformed)
-        {
-            if (_frame - pair.Value.LastUsedFrame > 120)
-            {
-                _stale.Add(pair.Key);
-            }
-        }
-
-        for (var i = 0; i < _stale.Count; i++)
-        {
-            _deformed[_stale[i]].Deformer.Dispose();
-            _deformed.Remove(_stale[i]);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var pair in _deformed)
-        {
-            pair.Value.Deformer.Dispose();
-        }
-
-        _deformed.Clear();
     }
 }
 

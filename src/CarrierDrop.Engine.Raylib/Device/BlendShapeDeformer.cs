@@ -20,6 +20,7 @@ public sealed class BlendShapeTarget
 /// <summary>
 /// Deforms a mesh on the CPU: base vertices plus each blend shape's offsets times its weight (0 to 1), into a
 /// dynamic GPU mesh. The vertex buffer is rewritten only when a weight changed; nothing allocates per call.
+/// The mesh's bounds follow the deformation, and so does its box stand-in for the shadow map when it has one.
 /// </summary>
 public sealed class BlendShapeDeformer : IDisposable
 {
@@ -30,9 +31,15 @@ public sealed class BlendShapeDeformer : IDisposable
     private readonly float[] _weights;
     private readonly int[] _groups;
     private readonly Vector3[] _sums;
+    private readonly MeshVertex[]? _proxyBase;
+    private readonly MeshVertex[]? _proxyWorking;
     private bool _uploaded;
 
-    public BlendShapeDeformer(RenderDevice device, in MeshSource source, IReadOnlyList<BlendShapeTarget> targets)
+    /// <summary>
+    /// Makes the deformer; with <paramref name="shadowProxy"/> the deformed mesh gets a box of its deformed
+    /// bounds as <see cref="GpuMesh.ShadowProxy"/>, rewritten with it.
+    /// </summary>
+    public BlendShapeDeformer(RenderDevice device, in MeshSource source, IReadOnlyList<BlendShapeTarget> targets, bool shadowProxy = false)
     {
         _device = device;
         _base = MeshUploader.BuildVertices(source, out _, out _);
@@ -53,6 +60,14 @@ public sealed class BlendShapeDeformer : IDisposable
         _groups = MeshUploader.SmoothGroups(source.Positions);
         _sums = new Vector3[_base.Length];
         Mesh = device.CreateMesh(source, dynamic: true);
+        if (shadowProxy)
+        {
+            var cube = DeviceShapes.Cube();
+            _proxyBase = MeshUploader.BuildVertices(cube.ToSource(), out _, out _);
+            _proxyWorking = (MeshVertex[])_proxyBase.Clone();
+            Mesh.ShadowProxy = device.CreateMesh(cube.ToSource(), dynamic: true);
+            FitProxy(Mesh.BoundsMin, Mesh.BoundsMax);
+        }
     }
 
     /// <summary>The deformed mesh to draw.</summary>
@@ -121,9 +136,38 @@ public sealed class BlendShapeDeformer : IDisposable
 
         MeshUploader.ComputeSmoothNormals(_working, _groups, _sums);
         _device.UpdateMesh(Mesh, _working);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (var v = 0; v < _working.Length; v++)
+        {
+            lo = Vector3.Min(lo, _working[v].Position);
+            hi = Vector3.Max(hi, _working[v].Position);
+        }
+
+        Mesh.BoundsMin = lo;
+        Mesh.BoundsMax = hi;
+        FitProxy(lo, hi);
         _uploaded = true;
         Uploads++;
         return true;
+    }
+
+    // The unit cube of the stand-in stretched over the bounds.
+    private void FitProxy(Vector3 min, Vector3 max)
+    {
+        if (_proxyBase is null || _proxyWorking is null || Mesh.ShadowProxy is not { } proxy)
+        {
+            return;
+        }
+
+        var size = max - min;
+        var center = (min + max) * 0.5f;
+        for (var i = 0; i < _proxyBase.Length; i++)
+        {
+            _proxyWorking[i].Position = (_proxyBase[i].Position * size) + center;
+        }
+
+        _device.UpdateMesh(proxy, _proxyWorking);
     }
 
     public void Dispose() => _device.ReleaseMesh(Mesh);

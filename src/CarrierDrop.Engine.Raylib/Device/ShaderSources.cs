@@ -20,14 +20,11 @@ internal static class ShaderSources
         layout(location = 13) in vec4 iParams;
 
         uniform mat4 uViewProjection;
-        uniform mat4 uLightViewProjection;
-        uniform float uNormalOffset;
 
         out vec3 vWorldPosition;
         out vec3 vNormal;
         out vec4 vColor;
         out vec2 vUv;
-        out vec4 vLightPosition;
 
         // The inverse transpose of a rotation times a scale: each axis divided by its squared length
         // (far cheaper per vertex than a general inverse; shear is not supported).
@@ -55,7 +52,6 @@ internal static class ShaderSources
             vWorldPosition = world.xyz;
             vColor = aColor * iColor;
             vUv = mix(iParams.xy, iParams.zw, aUv);
-            vLightPosition = uLightViewProjection * vec4(world.xyz + n * uNormalOffset, 1.0);
             gl_Position = uViewProjection * world;
         #endif
         }
@@ -81,10 +77,13 @@ internal static class ShaderSources
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUv;
-        in vec4 vLightPosition;
 
         uniform sampler2D uAlbedo;
         uniform sampler2D uShadowMap;
+        // The light's view-projection, and how far along the normal a point is moved before the lookup
+        // (against acne on surfaces at a grazing angle to the light).
+        uniform mat4 uLightViewProjection;
+        uniform float uNormalOffset;
         uniform vec3 uCameraPosition;
         uniform vec3 uToLight;
         uniform vec3 uLightColor;
@@ -102,9 +101,12 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
-        float shadowLight()
+        float shadowLight(vec3 n)
         {
-            vec3 p = vLightPosition.xyz / vLightPosition.w * 0.5 + 0.5;
+            // Looked up per pixel rather than passed from the vertices: one interpolant less per triangle
+            // keeps the vertex side (single-threaded on software renderers) cheaper.
+            vec4 lightPosition = uLightViewProjection * vec4(vWorldPosition + n * uNormalOffset, 1.0);
+            vec3 p = lightPosition.xyz / lightPosition.w * 0.5 + 0.5;
             if (p.z >= 1.0 || p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0)
             {
                 return 1.0;
@@ -172,7 +174,7 @@ internal static class ShaderSources
             float lit = 1.0;
             if (uShadow.x > 0.5 && uSurface2.y > 0.5 && diffuse > 0.0)
             {
-                lit = mix(1.0, shadowLight(), uShadow.y);
+                lit = mix(1.0, shadowLight(n), uShadow.y);
             }
 
             // Surfaces turned away from the light are already dark; the shadow only takes the light that reaches.

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private bool _retestAllPairs;
     private bool _volumeOrderDirty = true;
 
+    /// <summary>How many times a body had to be put back because the solver gave no number for it.</summary>
+    public long UnsolvableCount { get; private set; }
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -231,6 +234,29 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            if (!IsFinite(position) || !IsFinite(orientation) || !IsFinite(native.Velocity) || !IsFinite(native.AngularVelocity))
+            {
+                // A contact the solver could not resolve (a friction direction along an axis the body may not
+                // move on, against a body that cannot move) gives no number: the body goes back where it was, at
+                // rest, and its contacts start afresh.
+                native.Position = body.LastPosition;
+                native.Orientation = body.LastOrientation;
+                native.Velocity = JVector.Zero;
+                native.AngularVelocity = JVector.Zero;
+                ref var data = ref native.Data;
+                data.DeltaVelocity = JVector.Zero;
+                data.DeltaAngularVelocity = JVector.Zero;
+                native.ClearContactCache();
+                UnsolvableCount++;
+                if (!body.ReportedUnsolvable)
+                {
+                    body.ReportedUnsolvable = true;
+                    Log.Warning($"Physics: the solver lost '{body.SceneObject.Name}' (no number); it was put back at rest.");
+                }
+
+                continue;
+            }
+
             if (Same(position, body.LastPosition) && Same(orientation, body.LastOrientation, 0f))
             {
                 if (!native.IsActive && (!IsZero(native.Velocity) || !IsZero(native.AngularVelocity)))
@@ -345,6 +371,10 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsZero(JVector v) => v.X == 0 && v.Y == 0 && v.Z == 0;
+
+    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
 

@@ -259,6 +259,9 @@ public sealed class Rigidbody : Component
     /// <summary>The step length the damping factors were computed for (negative: recompute).</summary>
     internal float DampingStep { get; set; } = -1f;
 
+    /// <summary>Set once the solver has lost this body and the warning has been written.</summary>
+    internal bool ReportedUnsolvable { get; set; }
+
     /// <summary>Velocities to start with when the body joins the simulation.</summary>
     internal Vector3 StoredVelocity
     {

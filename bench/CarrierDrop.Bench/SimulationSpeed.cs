@@ -4,7 +4,7 @@ using System.Globalization;
 namespace CarrierDrop.Bench;
 
 /// <summary>
-/// "simulate-speed A-B RUNS": the bot's runs in this process, as the simulate command plays them with one
+/// "simulate-speed A-B RUNS [LEVELS-DIR]": the bot's runs in this process, as the simulate command plays them with one
 /// process, and where the wall time goes (booting the game and its menu, or the run's frames).
 /// </summary>
 public static class SimulationSpeed
@@ -24,6 +24,11 @@ public static class SimulationSpeed
         if (args.Length > 2)
         {
             runs = int.Parse(args[2], CultureInfo.InvariantCulture);
+        }
+
+        if (args.Length > 3)
+        {
+            LevelCatalogue.FolderOverride = Path.GetFullPath(args[3]);
         }
 
         // Warm the code paths (and the JIT) first.

@@ -122,6 +122,7 @@ public static class PuzzleSceneParts
         mover.timeToPickNewVehicleHolder = V.TimeToPickNewVehicleHolder;
         mover.canPickNewVehicle = true;
         mover.SetHorizontalMovementLimits(right.Transform.Position.X - CarCarrierMovementSettings.LimitInsetFromWall);
+        carrierObject.AddComponent<DragSpeedFitter>().carrier = mover;
 
         var projectionObject = new SceneObject("CarCarrierProjectionSpawner", carrierObject.Transform);
         projectionObject.Transform.LocalPosition = holder.Transform.LocalPosition;

@@ -59,8 +59,10 @@ public static class PuzzleSceneValues
     public const float TimeToPickNewVehicleHolder = 0.25f;
 
     /// <summary>
-    /// Speed factor of the drag: at 60 frames a second and 96 dots an inch the carried vehicle moves about as far
-    /// on screen as the pointer does in the game camera's view of the board at 1080 × 1920 (about 31 pixels a unit).
+    /// Speed factor of the drag before a camera sees the carrier: at 60 frames a second and 96 dots an inch the
+    /// carried vehicle moves about as far on screen as the pointer does in the game camera's view at 1080 × 1920
+    /// (about 31 pixels a unit). In play <see cref="DragSpeedFitter"/> sets it each frame from the camera, so the
+    /// vehicle follows the finger one to one at any window size.
     /// </summary>
     public const float HorizontalMoveSpeed = 310f;
 

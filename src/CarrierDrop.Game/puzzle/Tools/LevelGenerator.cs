@@ -35,7 +35,7 @@ public sealed class LevelRecipe
 /// <summary>
 /// Makes a level with the level maker's own tools: the board is built by the generate tool (a colour and a
 /// kind, so many times), shuffled, and cut back to the rows asked for; the coming vehicles are drawn from the
-/// board's colours, and the goals ask for the colours the board has most of.
+/// board's colours (the goal colours twice as often), and the goals ask for the colours the board has most of.
 /// </summary>
 internal static class LevelGenerator
 {
@@ -88,12 +88,6 @@ internal static class LevelGenerator
         maker.GenerateLevel();
         bench.Store();
 
-        var coming = recipe.Coming > 0 ? recipe.Coming : Math.Max(2, recipe.Moves);
-        for (var i = 0; i < coming; i++)
-        {
-            level.spawningVehiclesWithOrder.Add(new VehicleAndColorDataHolder(colours[random.Range(0, colours.Count)], recipe.Kinds[random.Range(0, recipe.Kinds.Count)]));
-        }
-
         if (recipe.Goals.Count > 0)
         {
             foreach (var g in recipe.Goals)
@@ -107,6 +101,22 @@ internal static class LevelGenerator
             {
                 level.levelSuccessDatasList.Add(new LevelSuccessDataHolder(recipe.GoalAmount, colour));
             }
+        }
+
+        // The coming vehicles are of the board's colours, the goal colours twice as often as the others.
+        var draw = new List<ColorType>(colours);
+        foreach (var goal in level.levelSuccessDatasList)
+        {
+            if (colours.Contains(goal.colorType))
+            {
+                draw.Add(goal.colorType);
+            }
+        }
+
+        var coming = recipe.Coming > 0 ? recipe.Coming : Math.Max(2, recipe.Moves);
+        for (var i = 0; i < coming; i++)
+        {
+            level.spawningVehiclesWithOrder.Add(new VehicleAndColorDataHolder(draw[random.Range(0, draw.Count)], recipe.Kinds[random.Range(0, recipe.Kinds.Count)]));
         }
 
         return level;

@@ -68,6 +68,7 @@ public sealed class AutoPlayer : Component
     private GameState _seenState = GameState.None;
     private LevelSuccessTarget? _goals;
     private float _sinceBurst = float.MaxValue;
+    private int _dropsAtStart;
     private float _emptyFor;
     private Action<ColorType>? _burst;
 
@@ -80,6 +81,11 @@ public sealed class AutoPlayer : Component
 
     /// <summary>Releases made while the input was open during a run.</summary>
     public int DropsMade { get; private set; }
+
+    /// <summary>Runs the bot has finished, and of those won.</summary>
+    public int RunsPlayed { get; private set; }
+
+    public int RunsWon { get; private set; }
 
     /// <summary>The last column chosen, for logs and tests.</summary>
     public DropChoice LastChoice { get; private set; }
@@ -110,6 +116,7 @@ public sealed class AutoPlayer : Component
         var state = gm!.CurrentGameState;
         if (state != _seenState)
         {
+            ReportRun(_seenState, state);
             _seenState = state;
             _stateTime = 0f;
         }
@@ -209,6 +216,25 @@ public sealed class AutoPlayer : Component
 
         _waited = -1f;
         BeginDrop(fromMenu: false);
+    }
+
+    private void ReportRun(GameState from, GameState to)
+    {
+        var level = Save.LevelSaveData.GetLevel();
+        if (to == GameState.Gameplay)
+        {
+            _dropsAtStart = DropsMade;
+            Log.Info($"The bot plays level {level}.");
+        }
+        else if (from == GameState.Gameplay && to is GameState.FinishSuccess or GameState.FinishFail)
+        {
+            RunsPlayed++;
+            var won = to == GameState.FinishSuccess;
+            RunsWon += won ? 1 : 0;
+
+            // A win has already moved the level counter on.
+            Log.Info($"The bot {(won ? "won" : "lost")} level {(won ? level - 1 : level)} in {DropsMade - _dropsAtStart} drops ({RunsWon} of {RunsPlayed} runs won).");
+        }
     }
 
     private static bool IsReady(CarCarrierMover carrier) =>

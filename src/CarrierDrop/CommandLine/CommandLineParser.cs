@@ -204,6 +204,11 @@ public static class CommandLineParser
           --autoplay             the bot plays, level after level, through the touch input
                                  (in the window, or with --headless and --frames N)
 
+        Commands (each with --help):
+          level TOOL ...         designer tools on level files: generate, shuffle, sort, gather,
+                                 separate, override, save, load, check, render, curve
+          simulate ...           the bot plays levels headless; wins, moves and game time per level
+
         Exit status: 0 done, 1 failed (see the message), 2 bad command line.
         """;
 

@@ -5,7 +5,8 @@ using System.Globalization;
 /// <c>level generate</c> with its recipe, shaped by <c>level gather</c> or <c>level separate</c> where the recipe
 /// says, and stored by <c>level save</c> as the next "LevelN.asset". The curve: two colours, two rows and
 /// generous moves first; then more rows, colours and kinds, the first gathered colour (a group big enough for
-/// a tanker) at level 4, and at the end tall piles of up to seven colours.
+/// a tanker) at level 4, colours spread apart where big groups would make a level too quick, and at the end tall
+/// piles of up to seven colours. The moves and goal amounts were tuned by the bot (<c>simulate</c>).
 /// </summary>
 public static class LevelCurve
 {
@@ -18,8 +19,8 @@ public static class LevelCurve
     public static readonly IReadOnlyList<Step> Levels = new Step[]
     {
         new(2, 2, "car", 20, "2x5", "", 101),
-        new(2, 2, "car,suv", 20, "2x6", "", 102),
-        new(3, 2, "car,suv", 22, "2x9", "", 103),
+        new(2, 2, "car,suv", 20, "2x6", "separate:0", 102),
+        new(3, 2, "car,suv", 22, "2x8", "separate:1", 103),
         new(3, 3, "car,car,suv", 24, "2x7", "gather:0", 104),
         new(3, 3, "car,suv,limousine", 24, "3x5", "", 105),
         new(4, 3, "car,suv,limousine", 26, "3x6", "", 106),
@@ -27,26 +28,26 @@ public static class LevelCurve
         new(4, 4, "car,suv,limousine,truck", 28, "3x6", "", 108),
         new(5, 4, "car,suv,limousine,truck", 30, "3x7", "separate:0", 109),
         new(5, 4, "car,suv,limousine,truck,bus", 30, "3x7", "gather:2", 110),
-        new(5, 4, "car,suv,limousine,truck", 32, "4x6", "", 111),
+        new(5, 4, "car,suv,limousine,truck", 30, "4x6", "", 111),
         new(5, 5, "car,suv,limousine,truck,bus", 32, "3x7", "", 112),
-        new(6, 5, "car,car,suv,truck,bus", 34, "3x8", "gather:0", 113),
-        new(6, 5, "car,suv,limousine,truck,bus", 34, "4x6", "", 114),
-        new(6, 5, "car,suv,suv,limousine,bus", 35, "3x8", "separate:1", 115),
-        new(6, 5, "car,suv,limousine,truck,bus", 36, "4x7", "", 116),
-        new(7, 6, "car,car,suv,limousine,truck", 36, "3x8", "gather:3", 117),
-        new(7, 6, "car,suv,limousine,truck,bus", 38, "4x7", "", 118),
-        new(7, 6, "car,suv,truck,bus", 38, "3x9", "", 119),
-        new(7, 6, "car,suv,limousine,truck,bus", 40, "4x7", "gather:1", 120),
-        new(8, 6, "car,car,suv,limousine,truck,bus", 40, "4x8", "", 121),
-        new(8, 7, "car,suv,limousine,truck,bus", 40, "3x8", "", 122),
-        new(8, 7, "car,suv,suv,limousine,truck", 42, "4x7", "separate:2", 123),
-        new(8, 7, "car,suv,limousine,truck,bus", 42, "4x8", "gather:4", 124),
-        new(8, 7, "car,car,suv,limousine,truck,bus", 44, "4x8", "", 125),
-        new(9, 7, "car,suv,limousine,truck,bus", 44, "4x8", "", 126),
-        new(9, 7, "car,suv,limousine,truck,bus", 45, "5x7", "gather:0", 127),
-        new(9, 7, "car,car,suv,limousine,truck,bus", 46, "4x9", "", 128),
-        new(9, 7, "car,suv,limousine,truck,bus", 48, "5x8", "separate:3", 129),
-        new(9, 7, "car,suv,limousine,truck,bus", 50, "5x9", "gather:5", 130),
+        new(6, 5, "car,car,suv,truck,bus", 36, "3x8", "gather:0", 113),
+        new(6, 5, "car,suv,limousine,truck,bus", 36, "4x6", "", 114),
+        new(6, 5, "car,suv,suv,limousine,bus", 36, "3x8", "separate:1", 115),
+        new(6, 5, "car,suv,limousine,truck,bus", 38, "4x6", "", 116),
+        new(7, 6, "car,car,suv,limousine,truck", 38, "3x8", "gather:3", 117),
+        new(7, 6, "car,suv,limousine,truck,bus", 40, "4x6", "", 118),
+        new(7, 6, "car,suv,truck,bus", 40, "3x8", "", 119),
+        new(7, 6, "car,suv,limousine,truck,bus", 40, "4x6", "separate:1", 120),
+        new(8, 6, "car,car,suv,limousine,truck,bus", 44, "4x7", "", 121),
+        new(8, 7, "car,suv,limousine,truck,bus", 44, "3x8", "", 122),
+        new(8, 7, "car,suv,suv,limousine,truck", 46, "4x6", "separate:2", 123),
+        new(8, 7, "car,suv,limousine,truck,bus", 46, "4x7", "", 124),
+        new(8, 7, "car,car,suv,limousine,truck,bus", 48, "4x7", "separate:4", 125),
+        new(9, 7, "car,suv,limousine,truck,bus", 48, "4x7", "", 126),
+        new(9, 7, "car,suv,limousine,truck,bus", 50, "5x6", "separate:0", 127),
+        new(9, 7, "car,car,suv,limousine,truck,bus", 50, "4x8", "", 128),
+        new(9, 7, "car,suv,limousine,truck,bus", 50, "5x6", "separate:3", 129),
+        new(9, 7, "car,suv,limousine,truck,bus", 52, "5x7", "", 130),
     };
 
     /// <summary>The arguments of the commands that make level <paramref name="number"/> (1-based) into <paramref name="file"/>.</summary>

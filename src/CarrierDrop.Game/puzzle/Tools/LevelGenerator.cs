@@ -35,7 +35,8 @@ public sealed class LevelRecipe
 /// <summary>
 /// Makes a level with the level maker's own tools: the board is built by the generate tool (a colour and a
 /// kind, so many times), shuffled, and cut back to the rows asked for; the coming vehicles are drawn from the
-/// board's colours (the goal colours twice as often), and the goals ask for the colours the board has most of.
+/// board's colours (the goal colours twice as often), and the goals ask for the colours the top of the board
+/// has most of.
 /// </summary>
 internal static class LevelGenerator
 {
@@ -44,6 +45,9 @@ internal static class LevelGenerator
     {
         ColorType.Red, ColorType.Blue, ColorType.Yellow, ColorType.Green, ColorType.Purple, ColorType.Orange, ColorType.Pink, ColorType.Magenta,
     };
+
+    /// <summary>The share of the board, from the top, whose colours the goals are chosen from.</summary>
+    public const float TopShare = 0.4f;
 
     public static LevelDatas Generate(LevelRecipe recipe, string name)
     {
@@ -191,7 +195,7 @@ internal static class LevelGenerator
         return error is null;
     }
 
-    /// <summary>Reads goals: "red:6,blue:4", or "NxA" (N goals of A each on the colours the board has most of).</summary>
+    /// <summary>Reads goals: "red:6,blue:4", or "NxA" (N goals of A each on the colours the top of the board has most of).</summary>
     public static bool TryGoals(string text, LevelRecipe recipe, out string? error)
     {
         error = null;
@@ -251,12 +255,18 @@ internal static class LevelGenerator
         return colours;
     }
 
+    /// <summary>
+    /// The colours the top of the board has most of (the last rows laid out, which a drop can reach): the goals
+    /// ask for what the player can get at.
+    /// </summary>
     private static List<ColorType> MostOnBoard(LevelDatas level, List<ColorType> colours, int count)
     {
         var counts = new int[8];
-        foreach (var e in level.levelMakerDataHolder.vehicleAndColorDataHolders)
+        var board = level.levelMakerDataHolder.vehicleAndColorDataHolders;
+        var from = board.Count - Math.Max(1, (int)MathF.Ceiling(board.Count * TopShare));
+        for (var i = Math.Max(0, from); i < board.Count; i++)
         {
-            counts[(int)e.colorType]++;
+            counts[(int)board[i].colorType]++;
         }
 
         var order = new List<ColorType>(colours);

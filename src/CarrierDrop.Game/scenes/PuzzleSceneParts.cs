@@ -141,6 +141,11 @@ public static class PuzzleSceneParts
         beamLook.Mesh = PuzzleArt.RailMesh(width + (4 * V.WallThickness));
         beamLook.SharedMaterial = PuzzleArt.RailMaterial();
 
+        var cameraTarget = new SceneObject("GameCameraTarget", root.Transform);
+        var follow = cameraTarget.AddComponent<GameCameraFollow>();
+        follow.carrier = mover;
+        follow.boardWidth = width;
+
         var spawnerObject = new SceneObject("VehicleSpawner", root.Transform);
         var spawner = spawnerObject.AddComponent<VehicleSpawner>();
         spawner._carCarrierMover = mover;

@@ -22,8 +22,8 @@ public static class LevelCommands
                    [--coming C] [--goals red:6,blue:4|NxA] [--width W] [--seed S] [--force]
               a new level: the generate tool lays rows of vehicles (the colours in turn, the kinds drawn; a
               kind named twice comes twice as often), the shuffle mixes them, and the board is cut back to N
-              rows; C coming vehicles (default M) are drawn from the board's colours (the goal colours twice
-              as often); NxA asks for A vehicles
+              rows; C coming vehicles (default M) are drawn from the board's colours (the goal colours three
+              times as often); NxA asks for A vehicles
               of each of the N colours the top of the board has most of. Defaults: 2 rows, 2 colours, car, 20 moves,
               goals 1x3, seed 1. An existing FILE is only replaced with --force.
           shuffle FILE [--seed S] [--out FILE]         the board in a random order

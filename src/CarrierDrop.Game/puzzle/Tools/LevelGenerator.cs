@@ -35,7 +35,7 @@ public sealed class LevelRecipe
 /// <summary>
 /// Makes a level with the level maker's own tools: the board is built by the generate tool (a colour and a
 /// kind, so many times), shuffled, and cut back to the rows asked for; the coming vehicles are drawn from the
-/// board's colours (the goal colours twice as often), and the goals ask for the colours the top of the board
+/// board's colours (the goal colours three times as often), and the goals ask for the colours the top of the board
 /// has most of.
 /// </summary>
 internal static class LevelGenerator
@@ -107,12 +107,13 @@ internal static class LevelGenerator
             }
         }
 
-        // The coming vehicles are of the board's colours, the goal colours twice as often as the others.
+        // The coming vehicles are of the board's colours, the goal colours three times as often as the others.
         var draw = new List<ColorType>(colours);
         foreach (var goal in level.levelSuccessDatasList)
         {
             if (colours.Contains(goal.colorType))
             {
+                draw.Add(goal.colorType);
                 draw.Add(goal.colorType);
             }
         }

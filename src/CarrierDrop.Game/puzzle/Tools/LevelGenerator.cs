@@ -34,9 +34,9 @@ public sealed class LevelRecipe
 
 /// <summary>
 /// Makes a level with the level maker's own tools: the board is built by the generate tool (a colour and a
-/// kind, so many times), shuffled, and cut back to the rows asked for; the coming vehicles are drawn from the
-/// board's colours (the goal colours three times as often), and the goals ask for the colours the top of the board
-/// has most of.
+/// kind, so many times), shuffled, and cut back to the rows asked for (and below the top of the board's walls);
+/// the coming vehicles are drawn from the board's colours (the goal colours three times as often), and the goals
+/// ask for the colours the top of the board has most of.
 /// </summary>
 internal static class LevelGenerator
 {
@@ -90,6 +90,14 @@ internal static class LevelGenerator
         }
 
         maker.GenerateLevel();
+
+        // A pile of tall kinds may pass the top of the board's walls in fewer rows: cut it back below them.
+        while (entries.Count > 1 && bench.PileTop() > LevelChecks.MaxPileTop)
+        {
+            entries.RemoveAt(entries.Count - 1);
+            maker.GenerateLevel();
+        }
+
         bench.Store();
 
         if (recipe.Goals.Count > 0)

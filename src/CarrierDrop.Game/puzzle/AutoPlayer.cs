@@ -50,12 +50,20 @@ public sealed class AutoPlayer : Component
     /// <summary>The bot's own random numbers (its aim and its pace); seeded from the host when not set.</summary>
     public IRandom? random;
 
+    /// <summary>The name of the result screens' button that goes on.</summary>
+    private const string ContinueButtonName = "Continue Button";
+
+    /// <summary>Result-screen waits without a continue button before the stop-gap goes on without one.</summary>
+    private const int ResultTriesBeforeStopGap = 3;
+
     private const float EdgeMargin = 8f;
     private const float DragTimeout = 3f;
     private const float ArriveTolerance = 0.03f;
 
     private readonly DropChooser _chooser = new();
     private readonly List<BoxCollider> _boxes = new();
+    private readonly List<Button> _buttons = new();
+    private int _resultTries;
 
     private Phase _phase;
     private Vector2 _finger;
@@ -146,7 +154,9 @@ public sealed class AutoPlayer : Component
                 if (_stateTime >= menuWait)
                 {
                     // The press that starts the run is the first drop's press: it drags on and lifts over a column.
-                    BeginDrop(fromMenu: true);
+                    // (Should it start nothing, the next try comes after the same wait.)
+                    _stateTime = 0f;
+                    BeginDrop();
                 }
 
                 break;
@@ -157,10 +167,19 @@ public sealed class AutoPlayer : Component
             case GameState.FinishFail:
                 if (_stateTime >= resultWait)
                 {
-                    // Stop-gap until the result screens have their continue buttons: what a player's tap on
-                    // "continue" leads to. The screens' owners replace this with a tap on the button.
                     _stateTime = 0f;
-                    gm.ReturnMenu();
+                    var button = ContinueButton(state);
+                    if (button is not null)
+                    {
+                        // A tap on the result screen's continue button, as a player's.
+                        TapAt(ScreenCentre(button.RectTransform!));
+                    }
+                    else if (++_resultTries >= ResultTriesBeforeStopGap)
+                    {
+                        // Stop-gap while a result screen shows no continue button: what that tap leads to.
+                        _resultTries = 0;
+                        gm.ReturnMenu();
+                    }
                 }
 
                 break;
@@ -215,7 +234,7 @@ public sealed class AutoPlayer : Component
         }
 
         _waited = -1f;
-        BeginDrop(fromMenu: false);
+        BeginDrop();
     }
 
     private void ReportRun(GameState from, GameState to)
@@ -247,12 +266,50 @@ public sealed class AutoPlayer : Component
     private void Tap(CarCarrierMover carrier)
     {
         var input = EngineHost.Current.Input;
-        _finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * pressHeightShare);
-        input.Press(_finger);
+        _target = carrier.Transform.Position.X;
+        TapAt(new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * pressHeightShare));
+    }
+
+    /// <summary>A finger down at a point; it lifts after the hold time.</summary>
+    private void TapAt(Vector2 at)
+    {
+        _finger = at;
+        EngineHost.Current.Input.Press(_finger);
         _lastQueuedDx = 0f;
         _phaseTime = 0f;
-        _target = carrier.Transform.Position.X;
         _phase = Phase.Holding;
+    }
+
+    /// <summary>The continue button of the result screen on show, if it has one that takes a tap.</summary>
+    private Button? ContinueButton(GameState state)
+    {
+        var panel = state == GameState.FinishSuccess ? SceneObject.FindFirst<UI.Panels.FinishSuccessPanel>() : (Component?)SceneObject.FindFirst<UI.Panels.FinishFailPanel>();
+        if (panel is null)
+        {
+            return null;
+        }
+
+        _buttons.Clear();
+        panel.SceneObject.GetComponentsInChildren(_buttons);
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            var button = _buttons[i];
+            if (button.SceneObject.Name == ContinueButtonName && button.IsInteractable() && button.RectTransform is not null)
+            {
+                _buttons.Clear();
+                return button;
+            }
+        }
+
+        _buttons.Clear();
+        return null;
+    }
+
+    private static Vector2 ScreenCentre(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
     }
 
     /// <summary>The vehicle hanging on the carrier's holder (before the first hand-over the carrier does not know it yet).</summary>
@@ -262,7 +319,7 @@ public sealed class AutoPlayer : Component
         return holder.ChildCount > 0 ? holder.GetChild(0).SceneObject.GetComponent<Vehicle>() : null;
     }
 
-    private void BeginDrop(bool fromMenu)
+    private void BeginDrop()
     {
         var loader = LevelOrderSetter.Instance;
         var carrier = loader?.carCarrierMover;
@@ -304,7 +361,6 @@ public sealed class AutoPlayer : Component
         _lastQueuedDx = 0f;
         _phaseTime = 0f;
         _phase = Phase.Dragging;
-        _ = fromMenu;
     }
 
     private float Choose(LevelOrderSetter loader, CarCarrierMover carrier, Vehicle held, float carrierX)

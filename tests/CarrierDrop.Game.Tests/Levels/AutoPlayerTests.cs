@@ -40,7 +40,8 @@ public sealed class AutoPlayerTests
         g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the start tap");
         g.StepUntil(() => g.State is GameState.FinishSuccess or GameState.FinishFail, 120f, "the end of the first run");
         Assert.Equal(GameState.FinishSuccess, g.State);
-        g.StepUntil(() => g.State == GameState.Menu, 10f, "the menu after the result");
+        // It taps the result screen's continue button (quicker than the stop-gap that goes on without one).
+        g.StepUntil(() => g.State == GameState.Menu, 3f, "the menu after the result");
         Assert.Equal(2, global::Save.LevelSaveData.GetLevel());
         g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the second run");
     }

@@ -123,6 +123,7 @@ public static class SimulateCommand
     {
         var processes = new List<Process>();
         var results = new List<SimulationRun>[workers];
+        var messages = new Task<string>[workers];
         var tasks = new List<Task>();
         try
         {
@@ -132,7 +133,7 @@ public static class SimulateCommand
                 var process = Process.Start(start) ?? throw new InvalidOperationException("the worker process did not start");
                 processes.Add(process);
                 var list = results[w] = new List<SimulationRun>();
-                var stderr = process.StandardError.ReadToEndAsync();
+                var stderr = messages[w] = process.StandardError.ReadToEndAsync();
                 tasks.Add(Task.Run(async () =>
                 {
                     string? line;
@@ -156,6 +157,7 @@ public static class SimulateCommand
                 if (processes[w].ExitCode != 0)
                 {
                     errors.WriteLine($"carrier-drop simulate: worker {w + 1} of {workers} failed (exit {processes[w].ExitCode.ToString(CultureInfo.InvariantCulture)})");
+                    errors.Write(messages[w].Result);
                     return null;
                 }
 

@@ -82,7 +82,7 @@ public static class PuzzleSceneValues
 
     public const float DistanceBetweenProjectionObjects = 1f;
 
-    public const float ProjectionDotSize = 0.35f;
+    public const float ProjectionDotSize = 0.45f;
 
     // ---- the game camera ----------------------------------------------------------------------------------
 

@@ -22,6 +22,12 @@ public static class PlayerPrefKeys
     public const string LastDailyMissionsResetDate = "LastDailyMissionsResetDate";
     public const string MainMissionRewardClaimed = "MainMissionRewardClaimed";
 
+    /// <summary>1 once the first tutorial has been shown (0 or missing before).</summary>
+    public const string FirstTutorialHasShownCheck = "firstTutorialHasShownCheck";
+
+    /// <summary>1 once the tanker tutorial has been shown (0 or missing before).</summary>
+    public const string TankerTutorialHasShownCheck = "tankerTutorialHasShownCheck";
+
     /// <summary>Suffix of a mission's completion percentage (after its id).</summary>
     public const string Completion = "Completion";
 

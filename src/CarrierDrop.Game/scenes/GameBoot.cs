@@ -50,6 +50,7 @@ public static class GameBoot
 
         // The interface pictures must be in the atlas before the screens are built: they are looked up by name
         // while building (see UiPictures), and a missing one draws as a plain shape.
+        CarrierDrop.Content.GamePictures.RegisterAll(host.Rendering.Pictures);
 
         MainSceneParts? parts = null;
         host.Scenes.BuildMain(scene => parts = MainSceneBuilder.Build(scene, settings, levels));

@@ -1,3 +1,5 @@
+using CarrierDrop.Content;
+
 namespace UI;
 
 /// <summary>
@@ -8,79 +10,78 @@ namespace UI;
 public static class UiPictures
 {
     // Panel shapes (sliced where the picture carries borders).
-    public const string Panel = "ui/panel";
-    public const string PanelShadow = "ui/panel_shadow";
-    public const string Card = "ui/card";
-    public const string BottomBar = "ui/bottom_bar";
-    public const string PillGreen = "ui/button_green";
-    public const string PillOrange = "ui/button_orange";
-    public const string PillGrey = "ui/button_grey";
-    public const string PillRed = "ui/button_red";
-    public const string PillBlue = "ui/button_blue";
-    public const string RoundButton = "ui/button_round";
-    public const string CloseButton = "ui/button_close";
-    public const string Chip = "ui/chip";
-    public const string HighlightPill = "ui/highlight_pill";
-    public const string RibbonGold = "ui/ribbon_gold";
-    public const string RibbonRed = "ui/ribbon_red";
-    public const string Ribbon = RibbonGold;
-    public const string Badge = "ui/badge";
-    public const string BarTrack = "ui/progress_track";
-    public const string BarFill = "ui/progress_fill";
-    public const string Dim = "ui/dim";
-    public const string WhiteSquare = "ui/white";
+    public const string Panel = PictureNames.Panel;
+    public const string PanelShadow = PictureNames.PanelShadow;
+    public const string Card = PictureNames.Card;
+    public const string BottomBar = PictureNames.BottomBar;
+    public const string PillGreen = PictureNames.ButtonGreen;
+    public const string PillOrange = PictureNames.ButtonOrange;
+    public const string PillGrey = PictureNames.ButtonGrey;
+    public const string PillRed = PictureNames.ButtonRed;
+    public const string PillBlue = PictureNames.ButtonBlue;
+    public const string RoundButton = PictureNames.ButtonRound;
+    public const string Chip = PictureNames.Chip;
+    public const string HighlightPill = PictureNames.HighlightPill;
+    public const string Ribbon = PictureNames.RibbonGold;
+    public const string RibbonGold = PictureNames.RibbonGold;
+    public const string RibbonRed = PictureNames.RibbonRed;
+    public const string CloseButton = PictureNames.CloseButton;
+    public const string Dim = PictureNames.Dim;
+    public const string WhiteSquare = PictureNames.WhiteSquare;
+    public const string Badge = PictureNames.Badge;
+    public const string BarTrack = PictureNames.ProgressTrack;
+    public const string BarFill = PictureNames.ProgressFill;
 
     // Icons.
-    public const string Coin = "icon/coin";
-    public const string Gem = "icon/gem";
-    public const string Star = "icon/star";
-    public const string StarEmpty = "icon/star_empty";
-    public const string Gear = "icon/settings";
-    public const string SoundOn = "icon/sound_on";
-    public const string SoundOff = "icon/sound_off";
-    public const string VibrationOn = "icon/vibration_on";
-    public const string VibrationOff = "icon/vibration_off";
-    public const string Close = "icon/close";
-    public const string Back = "icon/back";
-    public const string Home = "icon/home";
-    public const string Upgrade = "icon/upgrade";
-    public const string Trophy = "icon/trophy";
-    public const string Shop = "icon/shop";
-    public const string Bag = "icon/inventory";
-    public const string Wheel = "icon/prize_wheel";
-    public const string Calendar = "icon/calendar";
-    public const string Gift = "icon/gift";
-    public const string Check = "icon/check";
-    public const string Lock = "icon/lock";
-    public const string Play = "icon/play";
-    public const string Retry = "icon/retry";
-    public const string Skip = "icon/skip";
-    public const string Hand = "icon/hand";
-    public const string Cloud = "icon/cloud";
-    public const string Web = "icon/globe";
-    public const string Spark = "icon/spark";
-    public const string Tanker = "icon/tanker";
+    public const string Coin = PictureNames.Coin;
+    public const string Gem = PictureNames.Gem;
+    public const string Star = PictureNames.Star;
+    public const string StarEmpty = PictureNames.StarEmpty;
+    public const string Gear = PictureNames.Settings;
+    public const string SoundOn = PictureNames.SoundOn;
+    public const string SoundOff = PictureNames.SoundOff;
+    public const string VibrationOn = PictureNames.VibrationOn;
+    public const string VibrationOff = PictureNames.VibrationOff;
+    public const string Close = PictureNames.Close;
+    public const string Back = PictureNames.Back;
+    public const string Home = PictureNames.Home;
+    public const string Upgrade = PictureNames.Upgrade;
+    public const string Trophy = PictureNames.Trophy;
+    public const string Shop = PictureNames.Shop;
+    public const string Bag = PictureNames.Inventory;
+    public const string Wheel = PictureNames.PrizeWheel;
+    public const string Calendar = PictureNames.Calendar;
+    public const string Gift = PictureNames.Gift;
+    public const string Check = PictureNames.Check;
+    public const string Lock = PictureNames.Lock;
+    public const string Play = PictureNames.Play;
+    public const string Retry = PictureNames.Retry;
+    public const string Skip = PictureNames.Skip;
+    public const string Hand = PictureNames.Hand;
+    public const string Cloud = PictureNames.Cloud;
+    public const string Web = PictureNames.Globe;
+    public const string Spark = PictureNames.Spark;
+    public const string Tanker = PictureNames.Tanker;
 
     // Vehicle silhouettes (white, to be tinted; front to the left).
-    public const string VehicleCar = "vehicle/car";
-    public const string VehicleTruck = "vehicle/truck";
-    public const string VehicleBus = "vehicle/bus";
-    public const string VehicleSuv = "vehicle/suv";
-    public const string VehicleLimousine = "vehicle/limousine";
+    public const string VehicleCar = PictureNames.VehicleCar;
+    public const string VehicleTruck = PictureNames.VehicleTruck;
+    public const string VehicleBus = PictureNames.VehicleBus;
+    public const string VehicleSuv = PictureNames.VehicleSuv;
+    public const string VehicleLimousine = PictureNames.VehicleLimousine;
 
     // Effects.
-    public const string Glow = "fx/glow";
-    public const string Sparkle = "fx/sparkle";
-    public const string ConfettiRectangle = "fx/confetti_rect";
-    public const string ConfettiCircle = "fx/confetti_circle";
-    public const string ConfettiRibbon = "fx/confetti_ribbon";
+    public const string Glow = PictureNames.Glow;
+    public const string Sparkle = PictureNames.Sparkle;
+    public const string ConfettiRectangle = PictureNames.ConfettiRectangle;
+    public const string ConfettiCircle = PictureNames.ConfettiCircle;
+    public const string ConfettiRibbon = PictureNames.ConfettiRibbon;
 
     /// <summary>Frames of the menu's spinning coin.</summary>
-    public const int CoinSpinFrameCount = 8;
+    public const int CoinSpinFrameCount = PictureNames.CoinSpinFrameCount;
 
-    /// <summary>The name of a frame of the spinning coin (wrapping round the frame count).</summary>
-    public static string CoinSpinFrame(int index) =>
-        "anim/coin_spin_" + (((index % CoinSpinFrameCount) + CoinSpinFrameCount) % CoinSpinFrameCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The name of a frame of the menu's spinning coin (wrapping round the frame count).</summary>
+    public static string CoinSpinFrame(int index) => PictureNames.CoinSpinFrame(index);
 
     /// <summary>The silhouette of a vehicle kind.</summary>
     public static string VehicleOf(VehicleType type) => type switch

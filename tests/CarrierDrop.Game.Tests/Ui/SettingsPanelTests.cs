@@ -46,7 +46,9 @@ public sealed class SettingsPanelTests
         Assert.Equal(0, Prefs.GetInt(PlayerPrefKeys.IsAudioEnabled, -1));
         Assert.Equal(1, announced);
         Assert.Equal("OFF", panel.audioStateText.Text);
-        Assert.Equal(UI.UiKit.Grey, panel.audioButton!.SceneObject.GetComponent<Image>()!.Color);
+        var background = panel.audioButton!.SceneObject.GetComponent<Image>()!;
+        Assert.NotNull(panel.buttonDeactive);
+        Assert.Same(panel.buttonDeactive, background.Picture);
         f.Tap(panel.audioButton!);
         Assert.Equal(1, Prefs.GetInt(PlayerPrefKeys.IsAudioEnabled, -1));
         Assert.Equal(2, announced);

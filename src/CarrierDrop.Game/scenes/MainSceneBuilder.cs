@@ -150,6 +150,7 @@ public static class MainSceneBuilder
             NoConnectionPanel = ui.NoConnection,
             SettingsPanel = ui.Settings,
             FadePanel = ui.Fade,
+            Economy = ui.Economy,
             DebugConsole = debug,
         };
     }
@@ -209,6 +210,7 @@ public static class MainSceneBuilder
         public required SettingsPanel Settings { get; init; }
         public required Dropdown QualityDropdown { get; init; }
         public required FadePanel Fade { get; init; }
+        public required EconomySceneParts Economy { get; init; }
     }
 
     private static Canvas MakeCanvas(string name, int sortOrder)
@@ -236,13 +238,14 @@ public static class MainSceneBuilder
         var (gameplay, gameplaySettingsButton) = BuildGameplayPanel(root);
         var success = BuildFinishSuccessPanel(root);
         var fail = BuildFinishFailPanel(root);
-        var currency = Shell<CurrencyPanel>(root, "Currency Panel");
+        var economy = EconomySceneParts.Build(root, menu.Transform);
+        var currency = economy.CurrencyPanel;
         var noConnection = BuildNoConnectionPanel(root);
         var loading = BuildLoadingPanel(root);
         var (settingsPanel, dropdown) = BuildSettingsPanel(root, settings, gameplaySettingsButton);
         home.settingsButton = settingsButton;
         home.settingsPanel = settingsPanel;
-        var fade = BuildFadePanel(root);
+        var fade = EconomySceneParts.BuildFadePanel(root);
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
@@ -275,6 +278,7 @@ public static class MainSceneBuilder
             Settings = settingsPanel,
             QualityDropdown = dropdown,
             Fade = fade,
+            Economy = economy,
         };
     }
 
@@ -487,15 +491,6 @@ public static class MainSceneBuilder
         dropdown.SetValueWithoutNotify(1);
         dropdown.RefreshShownValue();
         return dropdown;
-    }
-
-    private static FadePanel BuildFadePanel(RectTransform root)
-    {
-        var rect = UiKit.Stretch("Fade Panel", root);
-        var group = rect.SceneObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
-        group.BlocksInput = false;
-        return rect.SceneObject.AddComponent<FadePanel>();
     }
 
     // ---- the debug console's page -----------------------------------------------------------------------

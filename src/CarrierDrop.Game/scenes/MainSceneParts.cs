@@ -35,5 +35,6 @@ public sealed class MainSceneParts
     public required NoConnectionPanel NoConnectionPanel { get; init; }
     public required SettingsPanel SettingsPanel { get; init; }
     public required FadePanel FadePanel { get; init; }
+    public required EconomySceneParts Economy { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
 }

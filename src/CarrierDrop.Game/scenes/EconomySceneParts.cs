@@ -1,0 +1,405 @@
+using Casual.Scripts;
+using Casual.Scripts.UI;
+using Casual.Scripts.UI.MainMenuSubPanels;
+using Save;
+using UI;
+using UI.Panels;
+using static Casual.Scripts.CurrencySaveController;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The economy's objects in the main scene, and the builders of its screens: the currency manager with each
+/// currency's start value and icons, the coin counter shown during play, the upgrade screen with its result card
+/// and saved levels, the screen cover, and the pieces other screens use (coin counters, the reward multiplier,
+/// the pop-in animator). Every scene value is a named constant here.
+/// </summary>
+public sealed class EconomySceneParts
+{
+    // ---- currencies ------------------------------------------------------------------------------------
+
+    /// <summary>Coins a new player starts with.</summary>
+    public const float GoldStartValue = 100f;
+
+    /// <summary>Gems a new player starts with.</summary>
+    public const float GemStartValue = 5f;
+
+    public const float LeaderboardPointStartValue = 0f;
+
+    /// <summary>Flying icons made with each counter, so a reward of up to this many icons makes no new objects.</summary>
+    public const int CounterPoolSize = 30;
+
+    /// <summary>The flying coin's size on the interface.</summary>
+    public static readonly Vector2 FlyingIconSize = new(96f, 96f);
+
+    public const float CounterChipWidth = 300f;
+
+    /// <summary>The gameplay coin counter, at the top right of the screen.</summary>
+    public static readonly Vector2 GameplayCounterPosition = new(-200f, -170f);
+
+    // ---- reward multiplier -----------------------------------------------------------------------------
+
+    /// <summary>The multiplier fields, from the far positive end of the swing (index 0) to the far negative end.</summary>
+    public static readonly float[] RewardMultipliers = { 2f, 3f, 5f, 3f, 2f };
+
+    /// <summary>The arrow's swing in degrees: past 40 on both sides, so the outer fields can be reached.</summary>
+    public static readonly Vector2 RewardArrowSwing = new(48f, -48f);
+
+    /// <summary>Coins that fly from the claim button into the counters when the reward is paid.</summary>
+    public const int RewardCoinIcons = 15;
+
+    public static readonly Vector2 RewardWidgetSize = new(900f, 560f);
+
+    // ---- upgrades ----------------------------------------------------------------------------------------
+
+    public static readonly Vector2 UpgradeTileSize = new(176f, 176f);
+    public static readonly Vector2 UpgradeTileSpacing = new(18f, 24f);
+    public const int UpgradeTileColumns = 5;
+    public static readonly Vector2 UpgradeCardSize = new(880f, 1080f);
+    public const float UpgradeCardOpenSeconds = 0.35f;
+
+    // ---- the screen cover ------------------------------------------------------------------------------
+
+    public const FadePanel.FadeType CoverFadeType = FadePanel.FadeType.HorizontalFade;
+    public const float CoverFadeDuration = 0.5f;
+
+    /// <summary>Width of each sliding half (wide enough to cover its half on a wide window).</summary>
+    public const float CoverHalfWidth = 1000f;
+
+    // ---- what was built ----------------------------------------------------------------------------------
+
+    public required CurrencyManager CurrencyManager { get; init; }
+    public required CurrencyPanel CurrencyPanel { get; init; }
+    public required CurrencyController GameplayCounter { get; init; }
+    public required UpgradeData UpgradeData { get; init; }
+    public required UpgradeSaveData UpgradeSaveData { get; init; }
+    public required UpgradePanel UpgradePanel { get; init; }
+    public required UpgradeResultPanel UpgradeResultPanel { get; init; }
+
+    /// <summary>The currency manager, first of the economy (the counters read its start values when they start).</summary>
+    public static CurrencyManager BuildCurrencyManager()
+    {
+        var manager = new SceneObject("Currency Manager").AddComponent<CurrencyManager>();
+        var data = manager.currencyData;
+        data[CurrencyType.Gold] = new CurrencyDataContainer { startValue = GoldStartValue, icon = UiPictures.Get(UiPictures.Coin), currencyPrefab = FlyingIcon("Flying Coin", UiPictures.Coin) };
+        data[CurrencyType.Gem] = new CurrencyDataContainer { startValue = GemStartValue, icon = UiPictures.Get(UiPictures.Gem), currencyPrefab = FlyingIcon("Flying Gem", UiPictures.Gem) };
+        data[CurrencyType.LeaderboardPoint] = new CurrencyDataContainer { startValue = LeaderboardPointStartValue, icon = UiPictures.Get(UiPictures.Trophy), currencyPrefab = FlyingIcon("Flying Point", UiPictures.Trophy) };
+        data.BeforeStorage();
+        return manager;
+    }
+
+    /// <summary>The icon object that flies into a counter.</summary>
+    public static Template<SceneObject> FlyingIcon(string name, string pictureName) => new(name, parent =>
+    {
+        var rect = UiKit.Rect(name, parent!, UiKit.Center, Vector2.Zero, FlyingIconSize);
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        UiPictures.ShowIcon(image, UiPictures.Get(pictureName));
+        if (image.Picture is null)
+        {
+            // Still a visible coin while the picture is missing.
+            image.Color = UiKit.Gold;
+        }
+
+        return rect.SceneObject;
+    });
+
+    /// <summary>
+    /// A counter chip of one currency (dark pill, icon, short amount) that applies and stores that currency's
+    /// rewards; its flying icons land on its icon. Use one wherever the amount is shown (the gameplay header, the
+    /// menu's status bar, a result screen).
+    /// </summary>
+    public static CurrencyController BuildCurrencyCounter(Transform parent, string name, CurrencyType type, Vector2 anchor, Vector2 position, float width = CounterChipWidth)
+    {
+        var iconName = type switch
+        {
+            CurrencyType.Gem => UiPictures.Gem,
+            CurrencyType.LeaderboardPoint => UiPictures.Trophy,
+            _ => UiPictures.Coin,
+        };
+        var amount = UiKit.CurrencyChip(parent, name, iconName, anchor, position, width);
+        var chip = amount.Transform.Parent!;
+        var icon = chip.Find("Icon")?.SceneObject.GetComponent<Image>();
+
+        // The flight's space and landing point: a rectangle on the chip's icon, drawn over the chip.
+        var landing = UiKit.Rect("Icon Pool", chip, new Vector2(0f, 0.5f), new Vector2(UiKit.ChipHeight * 0.5f, 0f), Vector2.Zero);
+        var pool = landing.SceneObject.AddComponent<ObjectPool>();
+        pool.poolSize = CounterPoolSize;
+        pool.poolParent = landing;
+        pool.poolObject = FlyingIcon("Flying " + type, iconName);
+
+        var counter = chip.SceneObject.AddComponent<CurrencyController>();
+        counter.currencyText = amount;
+        counter.currencyIcon = icon;
+        counter.currencyPool = pool;
+        counter.currencyType = type;
+        counter.scaleEase = Curve.EaseInOut(0f, 0f, 1f, 1f);
+        return counter;
+    }
+
+    /// <summary>The coin counter panel shown during play.</summary>
+    public static CurrencyPanel BuildCurrencyPanel(RectTransform root)
+    {
+        var screen = UiKit.Screen("Currency Panel", root);
+        var counter = BuildCurrencyCounter(screen, "Coin Counter", CurrencyType.Gold, UiKit.TopRight, GameplayCounterPosition);
+        var panel = screen.SceneObject.AddComponent<CurrencyPanel>();
+        panel.currencyController = counter;
+        return panel;
+    }
+
+    /// <summary>The screen cover: a clear full-screen catcher of touches (open only while a cover plays), two halves, a full image and a grow image.</summary>
+    public static FadePanel BuildFadePanel(RectTransform root)
+    {
+        var rect = UiKit.Stretch("Fade Panel", root);
+        var group = rect.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksInput = false;
+        var catcher = rect.SceneObject.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+
+        RectTransform Half(string name, float pivotX, Color color)
+        {
+            var half = SceneObject.CreateUi(name, rect).RectTransform!;
+            half.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+            half.Pivot = new Vector2(pivotX, 0.5f);
+            half.SetPlacement(Vector2.Zero, new Vector2(CoverHalfWidth, 0f));
+            var image = half.SceneObject.AddComponent<Image>();
+            image.Color = color;
+            image.RaycastTarget = false;
+            return half;
+        }
+
+        var left = Half("Left", 1f, UiKit.SkyDeep);
+        var right = Half("Right", 0f, UiKit.SkyDeep);
+        left.AnchoredPosition = new Vector2(-FadePanel.HalfOpenOffset, 0f);
+        right.AnchoredPosition = new Vector2(FadePanel.HalfOpenOffset, 0f);
+
+        var full = UiKit.Fill(rect, "Full Image", UiKit.SkyDeep.WithAlpha(0f));
+        full.RaycastTarget = false;
+
+        var grow = UiKit.Rect("Grow Image", rect, UiKit.Center, Vector2.Zero, new Vector2(120f, 120f)).SceneObject.AddComponent<Image>();
+        grow.Picture = UiPictures.Get(UiPictures.RoundButton);
+        grow.Color = UiKit.SkyDeep;
+        grow.RaycastTarget = false;
+        grow.Transform.LocalScale = Vector3.Zero;
+
+        var fade = rect.SceneObject.AddComponent<FadePanel>();
+        fade.left = left;
+        fade.right = right;
+        fade.fullImage = full;
+        fade.growImage = grow;
+        fade.fadeType = CoverFadeType;
+        fade.fadeDuration = CoverFadeDuration;
+        return fade;
+    }
+
+    /// <summary>The upgrade kinds of the shipped asset (none, with an error line, when it cannot be read).</summary>
+    public static UpgradeData LoadUpgradeData(string? assetsDirectory = null) =>
+        UpgradeData.Load(Path.Combine(assetsDirectory ?? GameBoot.DefaultAssetsDirectory, UpgradeData.AssetFileName));
+
+    /// <summary>
+    /// The upgrade screen (a menu sub-panel, hidden until its tab opens it) with its tiles, its button, the result
+    /// card and the saved levels. Must be built after the save manager.
+    /// </summary>
+    public static (UpgradePanel Panel, UpgradeResultPanel Card, UpgradeSaveData Save) BuildUpgradeScreen(Transform parent, UpgradeData data)
+    {
+        var screen = UiKit.Screen("Upgrade Panel", parent);
+        UiKit.Title(screen, "Title", GameText.Get("Upgrades"), UiKit.TitleSize * 0.8f, UiKit.White, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 140f));
+        var hint = UiKit.Label(screen, "Hint", GameText.Get("Spin the roulette for a free upgrade!"), UiKit.BodySize, UiKit.White, UiKit.Top, new Vector2(0f, -440f), new Vector2(900f, 70f), bold: true);
+        UiKit.Outlined(hint);
+
+        var board = UiKit.Card(screen, "Tiles Card", UiKit.Center, new Vector2(0f, 80f), new Vector2(1000f, 520f)).RectTransform!;
+        var grid = UiKit.Stretch("Tiles", board, 36f);
+        var layout = grid.SceneObject.AddComponent<GridLayout>();
+        layout.CellSize = UpgradeTileSize;
+        layout.Spacing = UpgradeTileSpacing;
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = UpgradeTileColumns;
+        layout.ChildAlignment = Alignment.MiddleCenter;
+
+        var button = UiKit.PillButton(screen, "Upgrade Button", GameText.Get("Upgrade"), ButtonStyle.Primary, UiKit.Center, new Vector2(0f, -330f), new Vector2(600f, 170f), UiPictures.Upgrade);
+        button.PlayButtonClickSound();
+        Decorations.AnimateButton(button);
+        var free = UiKit.Label(button.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.Gold, UiKit.Top, new Vector2(0f, 26f), new Vector2(200f, 50f), bold: true);
+        UiKit.Outlined(free);
+
+        var card = BuildUpgradeResultCard(screen);
+
+        var saveData = new SceneObject("Upgrade Save Data").AddComponent<UpgradeSaveData>();
+        saveData.upgradeData = data;
+        saveData.upgradePanel = card;
+        card.upgradeSaveData = saveData;
+
+        var panel = screen.SceneObject.AddComponent<UpgradePanel>();
+        panel.upgradeButton = button;
+        panel.upgradeData = data;
+        panel.parent = grid;
+        panel.upgradeItemPrefab = UpgradeTile();
+        panel.upgradeResultPanel = card;
+        return (panel, card, saveData);
+    }
+
+    /// <summary>One upgrade tile: a gold highlight frame behind a white card with the kind's icon.</summary>
+    public static Template<UpgradeItem> UpgradeTile() => new("Upgrade Tile", parent =>
+    {
+        var tile = UiKit.Rect("Upgrade Tile", parent!, UiKit.Center, Vector2.Zero, UpgradeTileSize);
+        var focus = UiKit.Stretch("Focus", tile, -12f).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(focus, UiPictures.Get(UiPictures.Panel), UiKit.Gold);
+        focus.Color = UiKit.Gold;
+        focus.RaycastTarget = false;
+        var back = UiKit.Stretch("Card", tile).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(back, UiPictures.Get(UiPictures.Panel), Color.FromHex("#EEF3FA"));
+        back.Color = Color.FromHex("#EEF3FA");
+        back.RaycastTarget = false;
+        var icon = UiKit.Rect("Icon", tile, UiKit.Center, Vector2.Zero, UpgradeTileSize * 0.7f).SceneObject.AddComponent<Image>();
+        icon.RaycastTarget = false;
+        var item = tile.SceneObject.AddComponent<UpgradeItem>();
+        item.icon = icon;
+        item.focus = focus;
+        return item;
+    });
+
+    private static UpgradeResultPanel BuildUpgradeResultCard(RectTransform screen)
+    {
+        var root = UiKit.Stretch("Upgrade Result", screen);
+        var backdrop = root.SceneObject.AddComponent<Image>();
+        backdrop.Color = UiKit.Dim;
+        var card = UiKit.Card(root, "Card", UiKit.Center, Vector2.Zero, UpgradeCardSize).RectTransform!;
+        UiKit.Label(card, "Heading", GameText.Get("Upgraded!").ToUpperInvariant(), UiKit.HeadingSize, UiKit.Green, UiKit.Top, new Vector2(0f, -100f), new Vector2(760f, 100f), bold: true);
+        var image = UiKit.Rect("Image", card, UiKit.Top, new Vector2(0f, -330f), new Vector2(280f, 280f)).SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        var name = UiKit.Label(card, "Name", "", UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -560f), new Vector2(780f, 100f), bold: true);
+        var description = UiKit.Label(card, "Description", "", UiKit.BodySize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -680f), new Vector2(760f, 120f));
+        description.Wrap = true;
+        var oldValue = UiKit.Label(card, "Old Value", "", UiKit.HeadingSize, UiKit.InkSoft, UiKit.Top, new Vector2(-220f, -840f), new Vector2(320f, 100f), bold: true);
+        UiKit.Label(card, "Arrow", ">", UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -840f), new Vector2(100f, 100f), bold: true);
+        var newValue = UiKit.Label(card, "New Value", "", UiKit.HeadingSize, UiKit.Green, UiKit.Top, new Vector2(220f, -840f), new Vector2(320f, 100f), bold: true);
+        UiKit.Label(card, "Tap Hint", GameText.Get("Tap to continue"), UiKit.SmallSize, UiKit.InkSoft, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(700f, 60f));
+
+        var animator = root.SceneObject.AddComponent<Animator>();
+        var open = new AnimatorClip(UpgradeCardOpenSeconds)
+            .Add("Card", AnimatedProperty.Scale, KeyTrack.Of(0f, 0.2f, UpgradeCardOpenSeconds * 0.7f, 1.08f, UpgradeCardOpenSeconds, 1f))
+            .Add(AnimatedProperty.Alpha, KeyTrack.Of(0f, 0f, UpgradeCardOpenSeconds * 0.5f, 1f));
+        animator.AddState(UpgradeResultPanel.OpenState, open);
+        root.SceneObject.AddComponent<CanvasGroup>();
+
+        var result = root.SceneObject.AddComponent<UpgradeResultPanel>();
+        result.upgradeImage = image;
+        result.upgradeText = name;
+        result.upgradeDescription = description;
+        result.oldValueText = oldValue;
+        result.newValueText = newValue;
+        result.animator = animator;
+        return result;
+    }
+
+    /// <summary>
+    /// The reward multiplier for the success screen: a card with the five labelled fields, the swinging arrow, the
+    /// multiplier text, the claim button (free text or rewarded icon, and the amount) and the skip button.
+    /// <paramref name="goldEarned"/> is the success screen's coin text, outside the widget.
+    /// </summary>
+    public static RewardMultiplier BuildRewardMultiplier(Transform parent, TextLabel goldEarned, Vector2 anchor, Vector2 position)
+    {
+        var rect = UiKit.Rect("Reward Multiplier", parent, anchor, position, RewardWidgetSize);
+        var card = rect.SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
+        card.RaycastTarget = false;
+
+        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.HeadingSize, UiKit.Gold, UiKit.Top, new Vector2(0f, -70f), new Vector2(400f, 90f));
+
+        // The bar: field 0 at the far positive end of the swing (the arrow turns anticlockwise for positive angles).
+        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -190f), new Vector2(800f, 96f));
+        var items = new List<RewardMultiplierItem>();
+        var colors = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
+        for (var i = 0; i < 5; i++)
+        {
+            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(80f + (160f * i), 0f), new Vector2(152f, 88f)).SceneObject.AddComponent<Image>();
+            UiPictures.ShowShape(field, UiPictures.Get(UiPictures.PillBlue), colors[i]);
+            field.Color = colors[i];
+            field.RaycastTarget = false;
+            var label = UiKit.Label(field.Transform, "Label", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 80f), bold: true);
+            UiKit.Outlined(label);
+            var item = field.SceneObject.AddComponent<RewardMultiplierItem>();
+            item.multiplierText = label;
+            items.Add(item);
+        }
+
+        // Reversed so index 0 sits on the left: a positive angle turns the arrow towards the left.
+        items.Reverse();
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].RectTransform!.AnchoredPosition = new Vector2(80f + (160f * i), 0f);
+        }
+
+        items.Reverse();
+        var pivot = UiKit.Rect("Arrow Pivot", rect, UiKit.Top, new Vector2(0f, -420f), new Vector2(40f, 40f));
+        var arrowImage = UiKit.Rect("Arrow", pivot, UiKit.Center, new Vector2(0f, 0f), new Vector2(44f, 200f), new Vector2(0.5f, 0f)).SceneObject.AddComponent<Image>();
+        arrowImage.Color = UiKit.Ink;
+        arrowImage.RaycastTarget = false;
+
+        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(-170f, 100f), new Vector2(400f, 150f));
+        Decorations.AnimateButton(claim);
+        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize, UiKit.White, UiKit.Center, new Vector2(40f, 0f), new Vector2(220f, 120f), bold: true);
+        UiKit.Outlined(claimAmount);
+        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(120f, 80f), bold: true);
+        UiKit.Outlined(free);
+        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(72f, 72f));
+
+        var skip = UiKit.PillButton(rect, "Skip Button", "", ButtonStyle.Disabled, UiKit.Bottom, new Vector2(230f, 100f), new Vector2(300f, 130f));
+        var skipText = UiKit.Label(skip.Transform, "Text", GameText.Get("No, thanks"), UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(280f, 110f), bold: true);
+        UiKit.Outlined(skipText);
+
+        var widget = rect.SceneObject.AddComponent<RewardMultiplier>();
+        widget.arrow = arrowImage;
+        widget.rewardedIcon = rewarded;
+        widget.freeText = free;
+        widget.multiplierText = multiplierText;
+        widget.claimButton = claim;
+        widget.skipButton = skip;
+        widget.skipButtonText = skipText;
+        widget.claimButtonText = claimAmount;
+        widget.items = items;
+        widget.goldEarned = goldEarned;
+        widget.rewardMultipliers = (float[])RewardMultipliers.Clone();
+        widget.rotateAngle = RewardArrowSwing;
+        widget.rewardCoinIcons = RewardCoinIcons;
+        return widget;
+    }
+
+    /// <summary>The pop-in of a screen's widgets (direct children with an image or a text, unless a list is given).</summary>
+    public static PanelAnimator AddPanelAnimator(SceneObject content, List<SceneObject>? widgets = null)
+    {
+        var animator = content.AddComponent<PanelAnimator>();
+        if (widgets is not null)
+        {
+            animator.autoSelectAnimatedObjects = false;
+            animator.animatedTransforms = widgets;
+        }
+
+        return animator;
+    }
+
+    /// <summary>
+    /// Builds the economy into the main scene's interface: the currency manager, the gameplay coin counter and the
+    /// upgrade screen under <paramref name="upgradeParent"/> (hidden; its menu tab shows it). Call it after the save
+    /// manager exists. The screen cover is built on its own (<see cref="BuildFadePanel"/>), last, so it lies on top.
+    /// </summary>
+    public static EconomySceneParts Build(RectTransform root, Transform? upgradeParent = null)
+    {
+        var manager = BuildCurrencyManager();
+        var currency = BuildCurrencyPanel(root);
+        var data = LoadUpgradeData();
+        var (upgrade, card, save) = BuildUpgradeScreen(upgradeParent ?? root, data);
+        upgrade.SceneObject.SetActive(false);
+        return new EconomySceneParts
+        {
+            CurrencyManager = manager,
+            CurrencyPanel = currency,
+            GameplayCounter = currency.currencyController!,
+            UpgradeData = data,
+            UpgradeSaveData = save,
+            UpgradePanel = upgrade,
+            UpgradeResultPanel = card,
+        };
+    }
+}

@@ -1,3 +1,4 @@
+using Casual.Scripts.UI.MainMenuSubPanels;
 using UI;
 
 /// <summary>
@@ -23,7 +24,7 @@ public sealed class BottomMenuController : Component
     public InventoryPanel? inventoryPanel;
 
     /// <summary>The upgrade tab's panel (wired in the scene; the bar does not use it).</summary>
-    public UIPanel? upgradePanel;
+    public UpgradePanel? upgradePanel;
 
     public BottomMenuButton? shopButton;
     public BottomMenuButton? inventoryButton;

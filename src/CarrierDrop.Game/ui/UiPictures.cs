@@ -77,6 +77,9 @@ public static class UiPictures
     public const string ConfettiCircle = PictureNames.ConfettiCircle;
     public const string ConfettiRibbon = PictureNames.ConfettiRibbon;
 
+    /// <summary>The frames of the menu's spinning coin are this name followed by 0, 1, 2 …</summary>
+    public const string CoinSpinPrefix = "anim/coin_spin_";
+
     /// <summary>Frames of the menu's spinning coin.</summary>
     public const int CoinSpinFrameCount = PictureNames.CoinSpinFrameCount;
 

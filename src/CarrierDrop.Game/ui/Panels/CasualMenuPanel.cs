@@ -1,4 +1,5 @@
 using System.Collections;
+using Casual.Scripts.UI;
 using Game;
 using UI;
 
@@ -14,6 +15,9 @@ public sealed class CasualMenuPanel : UIPanel
 
     /// <summary>The row of menu buttons.</summary>
     public SceneObject? menuButtonLayout;
+
+    /// <summary>The card that shows an upgrade's result (the menu itself does not use it).</summary>
+    public UpgradeResultPanel? upgradeResultPanel;
 
     protected override void OnEnabled() => StartRoutine(SetGoalValuesWithDelay());
 

@@ -14,6 +14,9 @@ public sealed class FinishFailPanel : UIPanel
     /// <summary>Skips the level.</summary>
     public Button? passButton;
 
+    /// <summary>Pops the screen's widgets in one after another when it opens (none: they simply show).</summary>
+    public PanelAnimator? panelAnimator;
+
     private Action? _returnMenu;
 
     /// <summary>Skips the level: the level number advances by one, and the menu follows two frames later.</summary>
@@ -39,6 +42,12 @@ public sealed class FinishFailPanel : UIPanel
         retryButton?.PlayButtonClickSound();
         passButton?.PlayButtonClickSound();
         passButton?.SceneObject.SetActive(skipButtonActive);
+    }
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        panelAnimator?.AnimatePanelOpen(null);
     }
 
     private static void ReturnMenu() => GameManager.Instance?.ReturnMenu();

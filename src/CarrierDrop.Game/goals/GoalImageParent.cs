@@ -16,6 +16,7 @@ public sealed class GoalImageParent : Component
 
     private Action<List<LevelSuccessDataHolder>>? _setGoalImage;
     private Action? _loadEvents;
+    private Action? _showLoadedLevel;
     private bool _warnedTooMany;
 
     // Subscribed when created rather than at the first frame: a row on a screen that is hidden before its first
@@ -24,6 +25,7 @@ public sealed class GoalImageParent : Component
     {
         _setGoalImage = SetGoalImage;
         _loadEvents = LoadEvents;
+        _showLoadedLevel = ShowLoadedLevel;
         EventManager.SetGoalValuesEvent += _setGoalImage;
         EventManager.LevelLoaded += _loadEvents;
     }
@@ -32,6 +34,7 @@ public sealed class GoalImageParent : Component
     {
         EventManager.SetGoalValuesEvent -= _setGoalImage;
         EventManager.LevelLoaded -= _loadEvents;
+        Tween.KillAll(this);
     }
 
     /// <summary>Shows the list: one badge per record, in order; a list longer than the row shows the row's worth.</summary>
@@ -73,8 +76,20 @@ public sealed class GoalImageParent : Component
         Log.Debug("goal images set");
     }
 
-    /// <summary>Shows the goals of the level the level loader now holds.</summary>
-    public void LoadEvents() => SetGoalImage(CurrentLevelGoals());
+    /// <summary>
+    /// Shows the goals of the level the level loader now holds. The loader of a freshly loaded level scene picks
+    /// its level in the same level-loaded event, after this row heard it, so the row reads it once the event is
+    /// over (later in the same frame).
+    /// </summary>
+    public void LoadEvents() => Tween.DelayedCall(0f, _showLoadedLevel!).SetTarget(this);
+
+    private void ShowLoadedLevel()
+    {
+        if (!SceneObject.IsDestroyed)
+        {
+            SetGoalImage(CurrentLevelGoals());
+        }
+    }
 
     /// <summary>The goal list of the level the level loader now holds, or null when there is no level.</summary>
     internal static List<LevelSuccessDataHolder>? CurrentLevelGoals()

@@ -113,22 +113,8 @@ public static class MainSceneBuilder
         tutorial.firstTutorialShownLevel = FirstTutorialLevel;
         tutorial.tankerTutorialShownLevel = TankerTutorialLevel;
 
-        var ui = BuildInterface(settings);
+        var ui = BuildInterface(settings, tutorial, director.SceneObject);
         quality.dropdown = ui.QualityDropdown;
-        var screens = ScreenSceneParts.Build(new ScreenSceneInputs
-        {
-            Root = ui.Canvas.RootRect,
-            Menu = ui.Menu,
-            Home = ui.MenuHome,
-            StartButton = ui.StartButton,
-            Gameplay = ui.Gameplay,
-            Success = ui.Success,
-            Fail = ui.Fail,
-            Economy = ui.Economy,
-            Tutorial = tutorial,
-            Camera = director.SceneObject,
-            Fade = ui.Fade,
-        });
 
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
         handler.gameSettings = settings;
@@ -165,7 +151,7 @@ public static class MainSceneBuilder
             SettingsPanel = ui.Settings,
             FadePanel = ui.Fade,
             Economy = ui.Economy,
-            Screens = screens,
+            Screens = ui.Screens,
             DebugConsole = debug,
         };
     }
@@ -226,6 +212,7 @@ public static class MainSceneBuilder
         public required Dropdown QualityDropdown { get; init; }
         public required FadePanel Fade { get; init; }
         public required EconomySceneParts Economy { get; init; }
+        public required ScreenSceneParts Screens { get; init; }
     }
 
     private static Canvas MakeCanvas(string name, int sortOrder)
@@ -238,7 +225,7 @@ public static class MainSceneBuilder
         return canvas;
     }
 
-    private static InterfaceParts BuildInterface(GameSettings settings)
+    private static InterfaceParts BuildInterface(GameSettings settings, TutorialController tutorial, SceneObject camera)
     {
         var canvas = MakeCanvas("Interface", MainCanvasSortOrder);
         var root = canvas.RootRect;
@@ -261,6 +248,22 @@ public static class MainSceneBuilder
         home.settingsButton = settingsButton;
         home.settingsPanel = settingsPanel;
         var fade = EconomySceneParts.BuildFadePanel(root);
+
+        // Before the panel manager, so the screens' components start before it first hides the panels.
+        var screens = ScreenSceneParts.Build(new ScreenSceneInputs
+        {
+            Root = root,
+            Menu = menu,
+            Home = home,
+            StartButton = startButton,
+            Gameplay = gameplay,
+            Success = success,
+            Fail = fail,
+            Economy = economy,
+            Tutorial = tutorial,
+            Camera = camera,
+            Fade = fade,
+        });
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
@@ -294,6 +297,7 @@ public static class MainSceneBuilder
             QualityDropdown = dropdown,
             Fade = fade,
             Economy = economy,
+            Screens = screens,
         };
     }
 

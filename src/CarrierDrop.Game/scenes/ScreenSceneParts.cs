@@ -333,6 +333,9 @@ public sealed class ScreenSceneParts
 
         var multiplier = EconomySceneParts.BuildRewardMultiplier(content, gold, UiKit.Center, RewardMultiplierPosition);
 
+        // Hidden until the pop-in has finished and it opens itself, so it never shows for a frame before.
+        multiplier.SceneObject.SetActive(false);
+
         var continueButton = UiKit.PillButton(content, "Continue Button", GameText.Get("Continue"), ButtonStyle.Primary, UiKit.Center, RewardMultiplierPosition, ResultButtonSize, UiPictures.Play);
         Decorations.AnimateButton(continueButton);
 

@@ -103,9 +103,10 @@ public static class App
             {
                 scene.Start(context);
             }
-            else
+            else if (!registry.Game!(context))
             {
-                registry.Game!(context);
+                errors.WriteLine("carrier-drop: the game could not start; see the log in " + Path.Combine(dataDirectory, "logs") + ".");
+                return ExitFailure;
             }
 
             var loop = new FrameLoop(host, backend, options, startTimestamp);

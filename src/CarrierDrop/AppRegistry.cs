@@ -22,8 +22,8 @@ public sealed class AppRegistry
     /// <summary>A subcommand: it gets the arguments after its name and returns the exit status.</summary>
     public sealed record VerbEntry(string Name, string Summary, Func<string[], TextWriter, TextWriter, int> Run);
 
-    /// <summary>The game's start-up, once the game registers it.</summary>
-    public Action<AppContext>? Game { get; private set; }
+    /// <summary>The game's start-up, once the game registers it; false when the game refuses to start.</summary>
+    public Func<AppContext, bool>? Game { get; private set; }
 
     /// <summary>The scene started when no game is registered and no --scene is given.</summary>
     public string? DefaultScene { get; set; }
@@ -32,7 +32,7 @@ public sealed class AppRegistry
 
     public IReadOnlyCollection<string> VerbNames => _verbs.Keys;
 
-    public void SetGame(Action<AppContext> start) => Game = start;
+    public void SetGame(Func<AppContext, bool> start) => Game = start;
 
     public void AddScene(string name, string summary, Action<AppContext> start) => _scenes[name] = new SceneEntry(name, summary, start);
 
@@ -55,7 +55,7 @@ public sealed class AppRegistry
         });
         registry.DefaultScene = DeviceDemo.SceneName;
 
-        // The game project registers itself here: its start-up (SetGame), its scenes and its commands.
+        GameRegistration.Register(registry);
         return registry;
     }
 }

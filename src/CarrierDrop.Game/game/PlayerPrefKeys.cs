@@ -22,6 +22,9 @@ public static class PlayerPrefKeys
     public const string LastDailyMissionsResetDate = "LastDailyMissionsResetDate";
     public const string MainMissionRewardClaimed = "MainMissionRewardClaimed";
 
+    /// <summary>Integer, 0 when absent; 1 once tankers are allowed at every level (same-colour matching).</summary>
+    public const string canSpawnTankerValue = "canSpawnTankerValue";
+
     /// <summary>1 once the first tutorial has been shown (0 or missing before).</summary>
     public const string FirstTutorialHasShownCheck = "firstTutorialHasShownCheck";
 

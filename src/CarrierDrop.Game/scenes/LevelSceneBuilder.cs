@@ -4,8 +4,9 @@ namespace Game.Scenes;
 public sealed record LevelSceneLook(string Name, float Width, Color BackdropTop, Color BackdropBottom);
 
 /// <summary>
-/// Builds a level scene: the board (floor, corner walls, clear front and back walls, each a static box) in the
-/// plane z = 0. The puzzle's per-level pieces are added by the drop puzzle.
+/// Builds a level scene: the board (floor and clear front and back walls, each a static box) in the plane z = 0,
+/// then the drop puzzle's part (corner walls, level maker, level loader, spawner, carrier, input, matching,
+/// projection and material setter; see <see cref="PuzzleSceneParts"/>).
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -15,6 +16,9 @@ public static class LevelSceneBuilder
     public const float BoardDepth = 3f;
 
     public const float FloorThickness = 1f;
+
+    /// <summary>Top of the floor: the puzzle's first row stands on it.</summary>
+    public const float FloorTop = PuzzleSceneValues.FloorTop;
     public const float WallThickness = 1f;
     public const float WallHeight = 26f;
     public const float GlassThickness = 0.1f;
@@ -41,19 +45,16 @@ public static class LevelSceneBuilder
         }
     }
 
-    /// <summary>Builds the board of one level scene.</summary>
+    /// <summary>Builds the board of one level scene and the puzzle's part on it.</summary>
     public static SceneObject Build(Scene scene, LevelSceneLook look)
     {
         var board = new SceneObject("Board");
-        var half = look.Width * 0.5f;
 
         var wall = new Material("Wall", WallColor) { Smoothness = 0.25f, SpecularStrength = 0.15f };
         var floor = new Material("Floor", FloorColor) { Smoothness = 0.2f, SpecularStrength = 0.1f };
         var glass = new Material("Glass", GlassColor, ShaderKind.Glass) { Smoothness = 0.9f, SpecularStrength = 0.6f };
 
-        Part(board, "Floor", new Vector3(0f, -FloorThickness * 0.5f, 0f), new Vector3(look.Width + (2f * WallThickness), FloorThickness, BoardDepth), floor, true);
-        Part(board, "Left Wall", new Vector3(-half - (WallThickness * 0.5f), WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, BoardDepth), wall, true);
-        Part(board, "Right Wall", new Vector3(half + (WallThickness * 0.5f), WallHeight * 0.5f, 0f), new Vector3(WallThickness, WallHeight, BoardDepth), wall, true);
+        Part(board, "Floor", new Vector3(0f, FloorTop - (FloorThickness * 0.5f), 0f), new Vector3(look.Width + (2f * WallThickness), FloorThickness, BoardDepth), floor, true);
 
         var glassZ = (BoardDepth * 0.5f) + (GlassThickness * 0.5f);
         var glassSize = new Vector3(look.Width, WallHeight, GlassThickness);
@@ -61,6 +62,9 @@ public static class LevelSceneBuilder
         Part(board, "Back Glass", new Vector3(0f, WallHeight * 0.5f, -glassZ), glassSize, glass, false);
 
         EngineHost.Current.Rendering.OutputCamera?.SetBackdrop(look.BackdropTop, look.BackdropBottom);
+
+        // The corner walls stack to the pile's height, so they come with the puzzle.
+        PuzzleSceneParts.Build(look, wall);
         return board;
     }
 

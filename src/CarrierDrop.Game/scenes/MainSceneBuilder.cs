@@ -385,6 +385,7 @@ public static class MainSceneBuilder
     {
         var screen = UiKit.Screen("Gameplay Panel", root);
         var settingsButton = UiKit.RoundButton(screen, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopLeft, TopCornerButtonInset);
+        PuzzleMainSceneParts.Build(screen, root);
         return (screen.SceneObject.AddComponent<GameplayPanel>(), settingsButton);
     }
 

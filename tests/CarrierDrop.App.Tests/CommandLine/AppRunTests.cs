@@ -101,10 +101,32 @@ public sealed class AppRunTests : IDisposable
     {
         var registry = AppRegistry.CreateDefault();
         AppContext? started = null;
-        registry.SetGame(context => started = context);
+        registry.SetGame(context =>
+        {
+            started = context;
+            return true;
+        });
         Assert.Equal(App.ExitOk, App.Run(new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "g") }, _out, _err, registry));
         Assert.NotNull(started);
         Assert.Null(started!.Backend);
         Assert.True(started.Options.Headless);
+    }
+
+    [Fact]
+    public void AGameThatRefusesToStartExitsWithFailure()
+    {
+        var registry = AppRegistry.CreateDefault();
+        registry.SetGame(_ => false);
+        Assert.Equal(App.ExitFailure, App.Run(new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "r") }, _out, _err, registry));
+        Assert.Contains("could not start", _err.ToString());
+    }
+
+    [Fact]
+    public void TheGameRunsHeadlessFromLoadingToTheMenu()
+    {
+        Assert.Equal(App.ExitOk, App.Run(new[] { "--headless", "--frames", "150", "--data-dir", Path.Combine(_root, "game") }, _out, _err));
+        var log = File.ReadAllText(Path.Combine(_root, "game", "logs", "carrier-drop.log"));
+        Assert.Contains("Carrier Drop started.", log);
+        Assert.DoesNotContain(" ERROR ", log);
     }
 }

@@ -27,8 +27,9 @@ public sealed class BootTests
         f.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
+        // The finger that starts the run also drops the first vehicle; let its fall, match and settling pass.
         f.Tap(f.Main.TapArea);
-        f.StepSeconds(2f);
+        f.StepSeconds(6f);
         before = GC.GetAllocatedBytesForCurrentThread();
         f.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

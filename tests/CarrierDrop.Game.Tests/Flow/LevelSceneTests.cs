@@ -176,20 +176,27 @@ public sealed class LevelSceneTests : IDisposable
         }
 
         f.RunToMenu();
-        var board = f.Host.Scenes.GetLoaded("LevelScene1")!.Roots.Single(r => r.Name == "Board");
-        var right = board.Transform.Find("Right Wall")!;
+        var scene = f.Host.Scenes.GetLoaded("LevelScene1")!;
+        var board = scene.Roots.Single(r => r.Name == "Board");
+        var puzzle = PuzzleSceneObjects.FindIn(scene)!;
+        Assert.Equal((-15f, 15f), (puzzle.LeftCornerWall.Transform.Position.X, puzzle.RightCornerWall.Transform.Position.X));
+        var right = puzzle.RightCornerWall.Transform.Find("Body")!;
         Assert.Equal(15f + (LevelSceneBuilder.WallThickness / 2f), right.Position.X, 3);
-        Assert.Equal(-right.Position.X, board.Transform.Find("Left Wall")!.Position.X, 3);
         Assert.NotNull(board.Transform.Find("Floor")!.SceneObject.GetComponent<MeshRenderer>()!.Mesh);
-        Assert.Equal(new Vector3(LevelSceneBuilder.WallThickness, LevelSceneBuilder.WallHeight, LevelSceneBuilder.BoardDepth), right.SceneObject.GetComponent<BoxCollider>()!.Size);
+        Assert.NotNull(right.SceneObject.GetComponent<BoxCollider>());
 
-        // A box dropped on the board comes to rest on the floor, between the walls.
+        // A box dropped on the board (cleared of its vehicles) comes to rest on the floor, between the walls.
+        foreach (var vehicle in puzzle.LevelOrderSetter.vehiclesList.ToList())
+        {
+            SceneObject.DestroyImmediate(vehicle.SceneObject);
+        }
+
         var box = new SceneObject("Falling Box");
         box.Transform.Position = new Vector3(14f, 6f, 0f);
         box.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 2f);
         box.AddComponent<Rigidbody>();
         f.StepSeconds(3f);
-        Assert.InRange(box.Transform.Position.Y, 0.7f, 0.8f);
+        Assert.InRange(box.Transform.Position.Y, LevelSceneBuilder.FloorTop + 0.7f, LevelSceneBuilder.FloorTop + 0.8f);
         Assert.InRange(box.Transform.Position.X, 12f, 14.05f);
         Assert.Equal(LevelSceneBuilder.Looks[0].BackdropTop, f.Host.Rendering.OutputCamera!.BackdropTop);
     }

@@ -1,0 +1,253 @@
+using System.Globalization;
+using Game;
+
+/// <summary>
+/// The rule of the puzzle, with the vehicles' contact handlers: the same-colour group a moving vehicle touches
+/// is gathered here, destroyed after a delay when large enough, and a larger group leaves a tanker. Also runs
+/// the tanker chain.
+/// </summary>
+public sealed class CollisionHandler : Component
+{
+    /// <summary>Seconds after the group has gone before the carrier settles.</summary>
+    public const float SettleAfterDestroyDelay = 0.5f;
+
+    /// <summary>The tanker comes this long after the group's destruction.</summary>
+    public const float TankerAfterGroupDelay = 0.01f;
+
+    /// <summary>Camera shake of every tanker a chain visits.</summary>
+    public const float TankerShakeIntensity = 0.9f;
+
+    public const float TankerShakeTime = 0.15f;
+
+    public static CollisionHandler? Instance { get; private set; }
+
+    public float _delayTime;
+
+    /// <summary>The group: rebuilt at every qualifying contact, and the very list a pending destruction works on.</summary>
+    public List<Vehicle> currentCollidingVehicles = new();
+
+    /// <summary>Smallest group (entries) that is destroyed.</summary>
+    public int _enoughAmountToExplode = 3;
+
+    /// <summary>Smallest group (living members) that leaves a tanker.</summary>
+    public int _enoughAmountToSpawnTanker = 6;
+
+    public Template<Tanker>? _tankerPrefab;
+
+    public CarCarrierMover? carCarrierMover;
+
+    public CameraController? cameraController;
+
+    public float delayTimeToDestroyVehicles = 0.35f;
+
+    /// <summary>First level number at which a tanker may be made (until the first one, then everywhere).</summary>
+    public int minTankerSpawnLevel = 4;
+
+    /// <summary>Burst played where a vehicle is destroyed.</summary>
+    public Template<SceneObject>? particleEffect;
+
+    public Vector3 particleEffectOffset;
+
+    public Vector3 particleEffectRotation;
+
+    private readonly HashSet<Vehicle> _visited = new();
+    private readonly List<ParticleSystem> _scratchSystems = new();
+    private Action<Vector3, ColorType>? _spawnTanker;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _spawnTanker = InstantiateTankerAtPosition;
+    }
+
+    protected override void OnStarted() => EventManager.SpawnTankerEvent += _spawnTanker;
+
+    protected override void OnDestroyed()
+    {
+        EventManager.SpawnTankerEvent -= _spawnTanker;
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void AddToCollidedVehiclesList(Vehicle vehicle)
+    {
+        if (!currentCollidingVehicles.Contains(vehicle))
+        {
+            currentCollidingVehicles.Add(vehicle);
+        }
+    }
+
+    public void RemoveFromCollidedVehiclesList(Vehicle vehicle) => currentCollidingVehicles.Remove(vehicle);
+
+    public int GetSpawnAmountToSpawnTanker() => _enoughAmountToSpawnTanker;
+
+    /// <summary>Rebuilds the group: the vehicle and every vehicle reachable through the contact lists, depth first.</summary>
+    internal void CollectGroupFrom(Vehicle vehicle)
+    {
+        currentCollidingVehicles.Clear();
+        AddToCollidedVehiclesList(vehicle);
+        _visited.Clear();
+        var list = vehicle.collidedVehiclesList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            Walk(list[i]);
+        }
+
+        _visited.Clear();
+    }
+
+    private void Walk(Vehicle vehicle)
+    {
+        if (!_visited.Add(vehicle))
+        {
+            return;
+        }
+
+        AddToCollidedVehiclesList(vehicle);
+        var list = vehicle.collidedVehiclesList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            Walk(list[i]);
+        }
+    }
+
+    /// <summary>Destroys a large enough group after the delay; on every qualifying contact the carrier settles and a light vibration plays.</summary>
+    public void DestroyAllCollidingVehicles()
+    {
+        if (currentCollidingVehicles.Count >= _enoughAmountToExplode)
+        {
+            StartRoutine(CollideVehiclesWithDelay(delayTimeToDestroyVehicles, currentCollidingVehicles));
+        }
+
+        EventManager.OnRemoveEmptyCollidedVehiclesEvent();
+        if (carCarrierMover.IsAlive())
+        {
+            carCarrierMover!.MoveDownToCenter();
+        }
+
+        HapticManager.Haptic(HapticKind.LightImpact);
+    }
+
+    /// <summary>The delayed destruction; it works on the shared group list as it is when the wait ends.</summary>
+    public IEnumerator CollideVehiclesWithDelay(float delayTime, List<Vehicle> collidingVehicles)
+    {
+        yield return Wait.Seconds(delayTime);
+        for (var i = collidingVehicles.Count - 1; i >= 0; i--)
+        {
+            var vehicle = collidingVehicles[i];
+            if (vehicle.IsAlive())
+            {
+                SpawnParticle(vehicle.Transform.Position, vehicle.GetColorType());
+                SceneObject.Destroy(vehicle.SceneObject);
+            }
+        }
+
+        collidingVehicles.Clear();
+        EventManager.OnRefreshProjectionsEvent();
+        yield return Wait.Seconds(SettleAfterDestroyDelay);
+        if (carCarrierMover.IsAlive())
+        {
+            carCarrierMover!.MoveCarCarrier();
+        }
+    }
+
+    /// <summary>A burst in a colour at a position.</summary>
+    public void SpawnParticle(Vector3 pos, ColorType colorType)
+    {
+        if (particleEffect is null)
+        {
+            return;
+        }
+
+        var burst = PuzzleObjects.InstantiateInSceneOf(particleEffect, this, pos + particleEffectOffset, MathUtil.Euler(particleEffectRotation));
+        var colour = MaterialSetterManager.Instance?.GetColorOfColorType(colorType) ?? Color.White;
+        _scratchSystems.Clear();
+        burst.GetComponentsInChildren(_scratchSystems, includeInactive: true);
+        foreach (var system in _scratchSystems)
+        {
+            system.StartColor = colour;
+        }
+
+        _scratchSystems.Clear();
+    }
+
+    /// <summary>On a large group: a tanker, from the set level on (until the first one is made, then at every level).</summary>
+    public void InstantiateTankerAtPosition(Vector3 pos, ColorType colorType)
+    {
+        var level = Save.LevelSaveData.GetLevel();
+        Log.Debug("tanker level here " + level.ToString(CultureInfo.InvariantCulture));
+        if (Prefs.GetInt(PlayerPrefKeys.canSpawnTankerValue, 0) <= 0)
+        {
+            if (level < minTankerSpawnLevel)
+            {
+                return;
+            }
+
+            Prefs.SetInt(PlayerPrefKeys.canSpawnTankerValue, 1);
+            Log.Debug("min tanker spawn level here " + level.ToString(CultureInfo.InvariantCulture) + " " + minTankerSpawnLevel.ToString(CultureInfo.InvariantCulture));
+        }
+
+        StartRoutine(InstantiataTankerAtPositionWithDelay(pos, colorType));
+    }
+
+    /// <summary>Makes the tanker just after the group has gone.</summary>
+    public IEnumerator InstantiataTankerAtPositionWithDelay(Vector3 pos, ColorType colorType)
+    {
+        yield return Wait.Seconds(delayTimeToDestroyVehicles + TankerAfterGroupDelay);
+        if (_tankerPrefab is null)
+        {
+            Log.Error("The matching has no tanker template.");
+            yield break;
+        }
+
+        var tanker = PuzzleObjects.InstantiateInSceneOf(_tankerPrefab, this, pos, MathUtil.Euler(0, -90, 0));
+        tanker.SetTankerColorType(colorType);
+    }
+
+    /// <summary>
+    /// The tanker chain: every vehicle in the tanker's volume bursts and goes, every tanker in it goes off in
+    /// turn, and each tanker visited shakes the camera and vibrates.
+    /// </summary>
+    public void DestroyAllCollidingVehiclesToTanker(Tanker tanker, HashSet<Tanker> visitedTankers)
+    {
+        var vehicles = tanker.GetCollidedVehiclesList();
+        if (vehicles.Count > 0)
+        {
+            tanker.RemoveEmptyTriggeredVehicles();
+            for (var i = vehicles.Count - 1; i >= 0; i--)
+            {
+                var vehicle = vehicles[i];
+                SpawnParticle(vehicle.Transform.Position, vehicle.GetColorType());
+                SceneObject.Destroy(vehicle.SceneObject);
+            }
+        }
+
+        var tankers = tanker.GetCollidedTankersList();
+        for (var i = 0; i < tankers.Count; i++)
+        {
+            var other = tankers[i];
+            if (visitedTankers.Add(other))
+            {
+                DestroyAllCollidingVehiclesToTanker(other, visitedTankers);
+            }
+        }
+
+        if (tanker.IsAlive())
+        {
+            SceneObject.Destroy(tanker.SceneObject);
+        }
+
+        if (cameraController.IsAlive())
+        {
+            cameraController!.ShakeGameCamera(TankerShakeIntensity, TankerShakeTime);
+        }
+
+        HapticManager.Haptic(HapticKind.MediumImpact);
+        EventManager.OnRefreshProjectionsEvent();
+    }
+
+    [ResetOnNewHost]
+    internal static void ResetStatics() => Instance = null;
+}

@@ -1,0 +1,4 @@
+/// <summary>Kinds of tanker; there are none yet and nothing uses it.</summary>
+public enum TankerType
+{
+}

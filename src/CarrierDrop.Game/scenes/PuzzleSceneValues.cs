@@ -1,0 +1,126 @@
+/// <summary>
+/// The puzzle's values in the level scenes, in one place: tuning the board, the carrier, the waiting line, the
+/// projection and the matching means editing this file.
+/// </summary>
+public static class PuzzleSceneValues
+{
+    // ---- board -------------------------------------------------------------------------------------------------
+
+    /// <summary>Inner widths of the three level scenes' boards.</summary>
+    public const float NarrowBoardWidth = 28f;
+
+    public const float BoardWidth = 30f;
+
+    public const float WideBoardWidth = 32f;
+
+    /// <summary>Top of the floor: the first row stands on it.</summary>
+    public const float FloorTop = LevelMaker.FirstRowHeight;
+
+    public const float WallThickness = 1f;
+
+    /// <summary>Depth (z) of the corner walls and their segments: the depth of the level scene's board.</summary>
+    public const float BoardDepth = 3f;
+
+    /// <summary>Euler angles that turn a template's length (its z) onto the board's x.</summary>
+    public static readonly Vector3 VehicleSpawnRotation = new(0, 90, 0);
+
+    public const float BoardVehicleDrag = 0.4f;
+
+    public const float BoardVehicleAngularDrag = 2f;
+
+    public const float BoardVehicleMass = 1f;
+
+    // ---- vehicles (template values) ------------------------------------------------------------------------
+
+    public const float VelocityStopCheckThreshold = 0.15f;
+
+    public const float WaitTimeBeforeSetStopped = 0.6f;
+
+    public const float BlendShapeAmountChangeMultiplier = 600f;
+
+    /// <summary>How far the same-colour volume reaches beyond the solid boxes at each end, top and bottom.</summary>
+    public const float SameColourMargin = 0.1f;
+
+    /// <summary>Drag, angular drag and mass of a vehicle as its template makes it (dropped vehicles keep them).</summary>
+    public const float VehicleDrag = 0.4f;
+
+    public const float VehicleAngularDrag = 2f;
+
+    public const float VehicleMass = 1f;
+
+    public const float VehicleFriction = 0.6f;
+
+    // ---- carrier, line, projection -------------------------------------------------------------------------
+
+    public const float HeightDifferenceToHighestVehicle = 9f;
+
+    public const float DistanceToSetKinamaticState = 12f;
+
+    public const float TimeToPickNewVehicleHolder = 0.25f;
+
+    /// <summary>
+    /// Speed factor of the drag: at 60 frames a second and 96 dots an inch the carried vehicle moves about as far
+    /// on screen as the pointer does in the game camera's view of the board at 1080 × 1920 (about 31 pixels a unit).
+    /// </summary>
+    public const float HorizontalMoveSpeed = 310f;
+
+    /// <summary>The vehicle holder (where the carried vehicle's wheels are) hangs this far below the carrier.</summary>
+    public const float HolderDrop = 3.4f;
+
+    /// <summary>The carrier's grip line (its look's origin) above the holder: about a vehicle's height.</summary>
+    public const float GripAboveHolder = 2.2f;
+
+    /// <summary>The beam (the rail the carrier rides under) follows the carrier at its look's origin.</summary>
+    public const float BeamOffset = GripAboveHolder - HolderDrop;
+
+    /// <summary>From the vehicle holder to the waiting line's first place; its x is where the head stands.</summary>
+    public static readonly Vector3 StartingPosToSpawningCarsOffset = new(16.5f, 2.2f, -3.4f);
+
+    public const int ProjectionCount = 24;
+
+    public const float DistanceBetweenProjectionObjects = 1f;
+
+    public const float ProjectionDotSize = 0.35f;
+
+    // ---- matching and tankers ------------------------------------------------------------------------------
+
+    public const int EnoughAmountToExplode = 3;
+
+    public const int EnoughAmountToSpawnTanker = 6;
+
+    public const float DelayTimeToDestroyVehicles = 0.35f;
+
+    public const int MinTankerSpawnLevel = 4;
+
+    public static readonly Vector3 BurstOffset = new(0, 1f, 0);
+
+    /// <summary>How far the tanker's volume reaches beyond its body on every side.</summary>
+    public const float TankerReach = 1.2f;
+
+    public const float TankerMass = 2f;
+}
+
+/// <summary>The vehicle templates' shapes: sizes from the art, and how the two solid boxes divide them.</summary>
+public static class VehicleDimensions
+{
+    /// <summary>Width (x), height (y) and length (z, along the template's own axis).</summary>
+    public static Vector3 Size(VehicleType kind) => PuzzleArt.VehicleSize(kind);
+
+    /// <summary>The length, which is also the vehicle's longest volume.</summary>
+    public static float Length(VehicleType kind) => Size(kind).Z;
+
+    /// <summary>
+    /// Height of the lower box (chassis) as a share of the vehicle's height: what a fully squashed vehicle keeps.
+    /// </summary>
+    public static float LowerShare(VehicleType kind) => CarrierDrop.Content.VehicleModels.SquashedHeightFraction;
+
+    /// <summary>Length of the upper box (cabin, cargo box) as a share of the vehicle's length, and its shift along z.</summary>
+    public static (float Share, float Shift) Upper(VehicleType kind) => kind switch
+    {
+        VehicleType.Car => (0.55f, 0.05f),
+        VehicleType.Suv => (0.7f, 0.05f),
+        VehicleType.Limousine => (0.6f, 0f),
+        VehicleType.Truck => (0.72f, 0.13f),
+        _ => (0.94f, 0f),
+    };
+}

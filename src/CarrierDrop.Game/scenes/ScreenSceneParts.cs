@@ -278,14 +278,15 @@ public sealed class ScreenSceneParts
         shadow.Offset = new Vector2(0f, -12f);
         shadow.Color = UiKit.CardShadow;
 
-        var badge = UiKit.Rect("Moves Badge", header, new Vector2(0f, 0.5f), new Vector2(24f + (MovesBadgeDiameter * 0.5f), 0f), new Vector2(MovesBadgeDiameter, MovesBadgeDiameter)).SceneObject.AddComponent<Image>();
-        badge.Picture = UiPictures.Get(UiPictures.Badge);
-        badge.Color = UiKit.Blue;
-        badge.RaycastTarget = false;
-        UiKit.Title(badge.Transform, "Caption", GameText.Get("Moves"), UiKit.SmallSize * 0.85f, UiKit.White, UiKit.Center, new Vector2(0f, 44f), new Vector2(140f, 40f));
-        var count = UiKit.Title(badge.Transform, "Count", "0", UiKit.TitleSize * 0.8f, UiKit.White, UiKit.Center, new Vector2(0f, -14f), new Vector2(150f, 96f));
-        var moves = badge.SceneObject.AddComponent<MoveCountText>();
-        moves.moveCountText = count;
+        // The moves badge joins the header and slides in with it; its counter lives beside the panels, where it
+        // hears every level load.
+        var moves = SceneObject.FindFirst<MoveCountText>() ?? throw new InvalidOperationException("the main scene has no move counter");
+        if (screen.Find("Moves Badge") is RectTransform badge)
+        {
+            badge.SetParent(header, false);
+            badge.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            badge.SetPlacement(new Vector2(24f + (MovesBadgeDiameter * 0.5f), 0f), new Vector2(MovesBadgeDiameter, MovesBadgeDiameter));
+        }
 
         var goalsLeft = 48f + MovesBadgeDiameter;
         var goals = GoalRow(header, "Goals", new Vector2(0f, 0.5f), new Vector2(goalsLeft + ((HeaderSize.X - goalsLeft - 20f) * 0.5f), 0f), HeaderSize.X - goalsLeft - 20f);

@@ -102,9 +102,9 @@ public sealed class ScreenSceneParts
     public const bool RewardPanelActive = true;
     public const bool SkipButtonActive = true;
     public static readonly Vector2 RibbonSize = new(1000f, 236f);
-    public static readonly Vector2 SuccessRibbonPosition = new(0f, 640f);
-    public static readonly Vector2 StarsPosition = new(0f, 440f);
-    public static readonly Vector2 EarnedPosition = new(0f, 250f);
+    public static readonly Vector2 SuccessRibbonPosition = new(0f, 620f);
+    public static readonly Vector2 StarsPosition = new(0f, 390f);
+    public static readonly Vector2 EarnedPosition = new(0f, 215f);
     public static readonly Vector2 RewardMultiplierPosition = new(0f, -170f);
     public static readonly Vector2 ResultButtonSize = new(560f, 170f);
     public static readonly Vector2 SkipButtonSize = new(480f, 140f);
@@ -315,10 +315,10 @@ public sealed class ScreenSceneParts
 
         var ribbon = Ribbon(content, "Ribbon", GameText.Get("Level Complete!"), UiPictures.RibbonGold, Palette.RibbonGold, SuccessRibbonPosition);
 
-        var stars = UiKit.Rect("Stars", content, UiKit.Center, StarsPosition, new Vector2(620f, 220f));
-        UiKit.Icon(stars, "Star Left", UiPictures.Star, UiKit.Center, new Vector2(-200f, -20f), new Vector2(160f, 160f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
-        UiKit.Icon(stars, "Star Middle", UiPictures.Star, UiKit.Center, new Vector2(0f, 16f), new Vector2(200f, 200f));
-        UiKit.Icon(stars, "Star Right", UiPictures.Star, UiKit.Center, new Vector2(200f, -20f), new Vector2(160f, 160f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -12f);
+        var stars = UiKit.Rect("Stars", content, UiKit.Center, StarsPosition, new Vector2(620f, 200f));
+        UiKit.Icon(stars, "Star Left", UiPictures.Star, UiKit.Center, new Vector2(-190f, -22f), new Vector2(146f, 146f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        UiKit.Icon(stars, "Star Middle", UiPictures.Star, UiKit.Center, new Vector2(0f, 10f), new Vector2(180f, 180f));
+        UiKit.Icon(stars, "Star Right", UiPictures.Star, UiKit.Center, new Vector2(190f, -22f), new Vector2(146f, 146f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -12f);
 
         var earned = UiKit.Rect("Earned", content, UiKit.Center, EarnedPosition, new Vector2(480f, 140f)).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(earned, UiPictures.Get(UiPictures.Chip), UiKit.ChipBack);

@@ -159,10 +159,20 @@ public sealed class CurrencyController : Component
         _subscribed = true;
     }
 
+    // Its screen may be hidden before its first frame (the loading state hides the gameplay counter at once), so
+    // the first enabling that finds the currency manager reads the amount already.
+    protected override void OnEnabled()
+    {
+        if (!_initialized && CurrencyManager.instance.IsAlive())
+        {
+            FindReferences();
+            Init();
+        }
+    }
+
     protected override void OnStarted()
     {
-        FindReferences();
-        Init();
+        EnsureInit();
         CurrencyManager.instance?.Register(this);
     }
 

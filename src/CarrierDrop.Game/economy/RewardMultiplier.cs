@@ -59,6 +59,7 @@ public sealed class RewardMultiplier : Component
     private float _multiplier;
     private Tween? _arrowTween;
 
+    private float _arrowAngle;
     private bool _setUp;
     private Vector3 _restScale = Vector3.One;
     private Vector3 _claimRestScale = Vector3.One;
@@ -68,6 +69,9 @@ public sealed class RewardMultiplier : Component
 
     /// <summary>The multiplier under the arrow now.</summary>
     public float Multiplier => _multiplier;
+
+    /// <summary>The arrow's angle now, in degrees.</summary>
+    public float ArrowAngle => _arrowAngle;
 
     /// <summary>The coins before multiplying.</summary>
     public int OriginalGold => _originalGold;
@@ -162,6 +166,9 @@ public sealed class RewardMultiplier : Component
         _arrowTween = Tween.FromTo(this, static (widget, v) => widget.OnArrowMoved(v), rotateAngle.X, rotateAngle.Y, ArrowLegSeconds)
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopMode.BackAndForth);
+
+        // The texts show from the first frame, not from the swing's first update.
+        OnArrowMoved(rotateAngle.X);
     }
 
     /// <summary>The claim button: the coins under the arrow.</summary>
@@ -345,6 +352,7 @@ public sealed class RewardMultiplier : Component
 
     private void SetArrow(float degrees)
     {
+        _arrowAngle = degrees;
         if (arrow is not null)
         {
             arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);

@@ -16,6 +16,9 @@ public sealed class UpgradePanel : UIPanel
     public const float BlinkHalfSeconds = 0.12f;
     public const float BeforeResultSeconds = 0.5f;
 
+    // Game time is a float; a deadline met to within this counts as met.
+    private const float TimeTolerance = 1e-4f;
+
     public Button? upgradeButton;
     public UpgradeData? upgradeData;
     public List<UpgradeItem> upgradeItems = new();
@@ -66,6 +69,7 @@ public sealed class UpgradePanel : UIPanel
         }
     }
 
+    // The waits count from one running deadline, so the frames' rounding does not add up over the 24 waits.
     private IEnumerator Roulette()
     {
         if (upgradeItems.Count == 0)
@@ -74,22 +78,43 @@ public sealed class UpgradePanel : UIPanel
         }
 
         var random = EngineHost.Current.Services.Random;
+        var deadline = Time.GameTime;
         for (var i = 0; i < RoulettePasses; i++)
         {
             var item = upgradeItems[random.Range(0, upgradeItems.Count)];
             item.ShowFocus();
-            yield return Wait.Seconds(PassSeconds);
+            deadline += PassSeconds;
+            while (Time.GameTime < deadline - TimeTolerance)
+            {
+                yield return null;
+            }
+
             if (i == RoulettePasses - 1)
             {
                 for (var b = 0; b < Blinks; b++)
                 {
-                    yield return Wait.Seconds(BlinkHalfSeconds);
+                    deadline += BlinkHalfSeconds;
+                    while (Time.GameTime < deadline - TimeTolerance)
+                    {
+                        yield return null;
+                    }
+
                     item.HideFocus();
-                    yield return Wait.Seconds(BlinkHalfSeconds);
+                    deadline += BlinkHalfSeconds;
+                    while (Time.GameTime < deadline - TimeTolerance)
+                    {
+                        yield return null;
+                    }
+
                     item.ShowFocus();
                 }
 
-                yield return Wait.Seconds(BeforeResultSeconds);
+                deadline += BeforeResultSeconds;
+                while (Time.GameTime < deadline - TimeTolerance)
+                {
+                    yield return null;
+                }
+
                 upgradeResultPanel?.Show(item);
             }
 

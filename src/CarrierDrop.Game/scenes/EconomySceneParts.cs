@@ -12,7 +12,8 @@ namespace Game.Scenes;
 /// The economy's objects in the main scene, and the builders of its screens: the currency manager with each
 /// currency's start value and icons, the coin counter shown during play, the upgrade screen with its result card
 /// and saved levels, the screen cover, and the pieces other screens use (coin counters, the reward multiplier,
-/// the pop-in animator). Every scene value is a named constant here.
+/// the pop-in animator). Every scene value is a named constant here. Each builder opens a build scope, so its
+/// components are created only once all their fields are set, wherever it is called from.
 /// </summary>
 public sealed class EconomySceneParts
 {
@@ -48,7 +49,12 @@ public sealed class EconomySceneParts
     /// <summary>Coins that fly from the claim button into the counters when the reward is paid.</summary>
     public const int RewardCoinIcons = 15;
 
-    public static readonly Vector2 RewardWidgetSize = new(900f, 560f);
+    public static readonly Vector2 RewardWidgetSize = new(900f, 720f);
+
+    public const string NeedlePictureName = "econ/reward_needle";
+
+    /// <summary>How often the band of light crosses the claim and upgrade buttons.</summary>
+    public const float ButtonShineSweepsPerSecond = 0.6f;
 
     // ---- upgrades ----------------------------------------------------------------------------------------
 
@@ -66,6 +72,13 @@ public sealed class EconomySceneParts
     /// <summary>Width of each sliding half (wide enough to cover its half on a wide window).</summary>
     public const float CoverHalfWidth = 1000f;
 
+    // ---- the hand pointer ------------------------------------------------------------------------------
+
+    /// <summary>Drawn above every screen (the debug page excepted); it takes no touches.</summary>
+    public const int HandCanvasSortOrder = 15000;
+
+    public static readonly Vector2 HandSize = new(150f, 150f);
+
     // ---- what was built ----------------------------------------------------------------------------------
 
     public required CurrencyManager CurrencyManager { get; init; }
@@ -75,10 +88,12 @@ public sealed class EconomySceneParts
     public required UpgradeSaveData UpgradeSaveData { get; init; }
     public required UpgradePanel UpgradePanel { get; init; }
     public required UpgradeResultPanel UpgradeResultPanel { get; init; }
+    public required HandController Hand { get; init; }
 
     /// <summary>The currency manager, first of the economy (the counters read its start values when they start).</summary>
     public static CurrencyManager BuildCurrencyManager()
     {
+        using var scope = BuildScope.Begin();
         var manager = new SceneObject("Currency Manager").AddComponent<CurrencyManager>();
         var data = manager.currencyData;
         data[CurrencyType.Gold] = new CurrencyDataContainer { startValue = GoldStartValue, icon = UiPictures.Get(UiPictures.Coin), currencyPrefab = FlyingIcon("Flying Coin", UiPictures.Coin) };
@@ -111,6 +126,7 @@ public sealed class EconomySceneParts
     /// </summary>
     public static CurrencyController BuildCurrencyCounter(Transform parent, string name, CurrencyType type, Vector2 anchor, Vector2 position, float width = CounterChipWidth)
     {
+        using var scope = BuildScope.Begin();
         var iconName = type switch
         {
             CurrencyType.Gem => UiPictures.Gem,
@@ -140,6 +156,7 @@ public sealed class EconomySceneParts
     /// <summary>The coin counter panel shown during play.</summary>
     public static CurrencyPanel BuildCurrencyPanel(RectTransform root)
     {
+        using var scope = BuildScope.Begin();
         var screen = UiKit.Screen("Currency Panel", root);
         var counter = BuildCurrencyCounter(screen, "Coin Counter", CurrencyType.Gold, UiKit.TopRight, GameplayCounterPosition);
         var panel = screen.SceneObject.AddComponent<CurrencyPanel>();
@@ -150,6 +167,7 @@ public sealed class EconomySceneParts
     /// <summary>The screen cover: a clear full-screen catcher of touches (open only while a cover plays), two halves, a full image and a grow image.</summary>
     public static FadePanel BuildFadePanel(RectTransform root)
     {
+        using var scope = BuildScope.Begin();
         var rect = UiKit.Stretch("Fade Panel", root);
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -203,6 +221,7 @@ public sealed class EconomySceneParts
     /// </summary>
     public static (UpgradePanel Panel, UpgradeResultPanel Card, UpgradeSaveData Save) BuildUpgradeScreen(Transform parent, UpgradeData data)
     {
+        using var scope = BuildScope.Begin();
         var screen = UiKit.Screen("Upgrade Panel", parent);
         UiKit.Title(screen, "Title", GameText.Get("Upgrades"), UiKit.TitleSize * 0.8f, UiKit.White, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 140f));
         var hint = UiKit.Label(screen, "Hint", GameText.Get("Spin the roulette for a free upgrade!"), UiKit.BodySize, UiKit.White, UiKit.Top, new Vector2(0f, -440f), new Vector2(900f, 70f), bold: true);
@@ -220,7 +239,12 @@ public sealed class EconomySceneParts
         var button = UiKit.PillButton(screen, "Upgrade Button", GameText.Get("Upgrade"), ButtonStyle.Primary, UiKit.Center, new Vector2(0f, -330f), new Vector2(600f, 170f), UiPictures.Upgrade);
         button.PlayButtonClickSound();
         Decorations.AnimateButton(button);
-        var free = UiKit.Label(button.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.Gold, UiKit.Top, new Vector2(0f, 26f), new Vector2(200f, 50f), bold: true);
+        Decorations.Shine(button.GetComponent<Image>()!, loop: true, ButtonShineSweepsPerSecond);
+        var tag = UiKit.Rect("Free Tag", button.Transform, UiKit.TopRight, new Vector2(-40f, 0f), new Vector2(150f, 64f)).SceneObject.AddComponent<Image>();
+        UiPictures.ShowShape(tag, UiPictures.Get(UiPictures.PillOrange), UiKit.Orange);
+        tag.RaycastTarget = false;
+        tag.Transform.LocalEulerAngles = new Vector3(0f, 0f, -8f);
+        var free = UiKit.Label(tag.Transform, "Text", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(140f, 56f), bold: true);
         UiKit.Outlined(free);
 
         var card = BuildUpgradeResultCard(screen);
@@ -294,28 +318,33 @@ public sealed class EconomySceneParts
     }
 
     /// <summary>
-    /// The reward multiplier for the success screen: a card with the five labelled fields, the swinging arrow, the
-    /// multiplier text, the claim button (free text or rewarded icon, and the amount) and the skip button.
-    /// <paramref name="goldEarned"/> is the success screen's coin text, outside the widget.
+    /// The reward multiplier for the success screen: a card with the five labelled fields, the needle swinging
+    /// under them, the multiplier text, the claim button (free text or rewarded icon, and the amount) and the
+    /// skip text button under it. <paramref name="goldEarned"/> is the success screen's coin text, outside the widget.
     /// </summary>
     public static RewardMultiplier BuildRewardMultiplier(Transform parent, TextLabel goldEarned, Vector2 anchor, Vector2 position)
     {
+        using var scope = BuildScope.Begin();
         var rect = UiKit.Rect("Reward Multiplier", parent, anchor, position, RewardWidgetSize);
         var card = rect.SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
         card.RaycastTarget = false;
+        var shadow = rect.SceneObject.AddComponent<Shadow>();
+        shadow.Offset = new Vector2(0f, -14f);
+        shadow.Color = UiKit.CardShadow;
 
-        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.HeadingSize, UiKit.Gold, UiKit.Top, new Vector2(0f, -70f), new Vector2(400f, 90f));
+        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.TitleSize * 0.8f, UiKit.Gold, UiKit.Top, new Vector2(0f, -80f), new Vector2(400f, 110f));
 
-        // The bar: field 0 at the far positive end of the swing (the arrow turns anticlockwise for positive angles).
-        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -190f), new Vector2(800f, 96f));
+        // The bar, left to right: field 0 sits where the needle points at the far positive end of its swing (a
+        // positive angle turns it anticlockwise, to the left), field 4 at the far negative end.
+        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -205f), new Vector2(810f, 96f));
+        var looks = new[] { UiPictures.PillOrange, UiPictures.PillBlue, UiPictures.PillGreen, UiPictures.PillBlue, UiPictures.PillOrange };
+        var fallbacks = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
         var items = new List<RewardMultiplierItem>();
-        var colors = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
         for (var i = 0; i < 5; i++)
         {
-            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(80f + (160f * i), 0f), new Vector2(152f, 88f)).SceneObject.AddComponent<Image>();
-            UiPictures.ShowShape(field, UiPictures.Get(UiPictures.PillBlue), colors[i]);
-            field.Color = colors[i];
+            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(81f + (162f * i), 0f), new Vector2(154f, 88f)).SceneObject.AddComponent<Image>();
+            UiPictures.ShowShape(field, UiPictures.Get(looks[i]), fallbacks[i]);
             field.RaycastTarget = false;
             var label = UiKit.Label(field.Transform, "Label", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 80f), bold: true);
             UiKit.Outlined(label);
@@ -324,38 +353,36 @@ public sealed class EconomySceneParts
             items.Add(item);
         }
 
-        // Reversed so index 0 sits on the left: a positive angle turns the arrow towards the left.
-        items.Reverse();
-        for (var i = 0; i < items.Count; i++)
-        {
-            items[i].RectTransform!.AnchoredPosition = new Vector2(80f + (160f * i), 0f);
-        }
+        var pivot = UiKit.Rect("Needle Pivot", rect, UiKit.Top, new Vector2(0f, -440f), new Vector2(10f, 10f));
+        var needle = UiKit.Rect("Needle", pivot, UiKit.Center, Vector2.Zero, new Vector2(66f, 200f), new Vector2(0.5f, 0.12f)).SceneObject.AddComponent<Image>();
+        needle.Picture = NeedlePicture();
+        needle.PreserveAspect = true;
+        needle.RaycastTarget = false;
 
-        items.Reverse();
-        var pivot = UiKit.Rect("Arrow Pivot", rect, UiKit.Top, new Vector2(0f, -420f), new Vector2(40f, 40f));
-        var arrowImage = UiKit.Rect("Arrow", pivot, UiKit.Center, new Vector2(0f, 0f), new Vector2(44f, 200f), new Vector2(0.5f, 0f)).SceneObject.AddComponent<Image>();
-        arrowImage.Color = UiKit.Ink;
-        arrowImage.RaycastTarget = false;
-
-        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(-170f, 100f), new Vector2(400f, 150f));
+        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(520f, 150f));
         Decorations.AnimateButton(claim);
-        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize, UiKit.White, UiKit.Center, new Vector2(40f, 0f), new Vector2(220f, 120f), bold: true);
+        Decorations.Shine(claim.GetComponent<Image>()!, loop: true, ButtonShineSweepsPerSecond);
+        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 120f), bold: true);
         UiKit.Outlined(claimAmount);
-        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.SmallSize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(120f, 80f), bold: true);
+        UiKit.Icon(claim.Transform, "Coin", UiPictures.Coin, UiKit.Center, new Vector2(-70f, 0f), new Vector2(84f, 84f));
+        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.BodySize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 80f), bold: true);
         UiKit.Outlined(free);
-        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(72f, 72f));
+        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(76f, 76f));
 
-        var skip = UiKit.PillButton(rect, "Skip Button", "", ButtonStyle.Disabled, UiKit.Bottom, new Vector2(230f, 100f), new Vector2(300f, 130f));
-        var skipText = UiKit.Label(skip.Transform, "Text", GameText.Get("No, thanks"), UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(280f, 110f), bold: true);
-        UiKit.Outlined(skipText);
+        // A plain text button: faded in late, so the multiplied claim reads as the way on.
+        var skip = UiKit.Rect("Skip Button", rect, UiKit.Bottom, new Vector2(0f, 62f), new Vector2(420f, 86f)).SceneObject.AddComponent<Image>();
+        skip.Color = Color.Clear;
+        var skipButton = skip.SceneObject.AddComponent<Button>();
+        skipButton.UseColorTint = false;
+        var skipText = UiKit.Label(skip.Transform, "Text", GameText.Get("No, thanks"), UiKit.BodySize, UiKit.InkSoft, UiKit.Center, Vector2.Zero, new Vector2(420f, 80f), bold: true);
 
         var widget = rect.SceneObject.AddComponent<RewardMultiplier>();
-        widget.arrow = arrowImage;
+        widget.arrow = needle;
         widget.rewardedIcon = rewarded;
         widget.freeText = free;
         widget.multiplierText = multiplierText;
         widget.claimButton = claim;
-        widget.skipButton = skip;
+        widget.skipButton = skipButton;
         widget.skipButtonText = skipText;
         widget.claimButtonText = claimAmount;
         widget.items = items;
@@ -366,9 +393,54 @@ public sealed class EconomySceneParts
         return widget;
     }
 
+    /// <summary>The multiplier's needle: a dark tapered pointer on a round hub (drawn once into the atlas).</summary>
+    public static Picture? NeedlePicture()
+    {
+        var atlas = EngineHost.CurrentOrNull?.Rendering.Pictures;
+        if (atlas is null)
+        {
+            return null;
+        }
+
+        if (atlas.Get(NeedlePictureName) is { } made)
+        {
+            return made;
+        }
+
+        // Picture space: origin top left, y down; the hub sits low, the tip at the top.
+        var p = new Picture(NeedlePictureName, 64, 192);
+        var ink = Color.FromHex("#2B2D42");
+        Span<Vector2> blade = stackalloc Vector2[] { new(32f, 4f), new(50f, 164f), new(14f, 164f) };
+        p.FillPolygon(blade, ink, 1f);
+        p.FillCircle(new Vector2(32f, 164f), 24f, ink, 1f);
+        p.FillCircle(new Vector2(32f, 164f), 10f, UiKit.Gold, 1f);
+        return atlas.Register(p);
+    }
+
+    /// <summary>The hand pointer on a canvas of its own above the screens; the game settings decide whether it shows.</summary>
+    public static HandController BuildHand()
+    {
+        using var scope = BuildScope.Begin();
+        var root = SceneObject.CreateUi("Hand Canvas", null);
+        root.AddComponent<CanvasScaler>();
+        root.AddComponent<CanvasFit>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = HandCanvasSortOrder;
+        var rect = UiKit.Rect("Hand", canvas.RootRect, UiKit.Center, Vector2.Zero, HandSize, new Vector2(0.3f, 0.9f));
+        var open = UiKit.Icon(rect, "Normal Hand", UiPictures.Hand, UiKit.Center, Vector2.Zero, HandSize);
+        var down = UiKit.Icon(rect, "Hand Down", UiPictures.Hand, UiKit.Center, new Vector2(0f, -8f), HandSize * 0.88f);
+        down.Transform.LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        var hand = rect.SceneObject.AddComponent<HandController>();
+        hand.normalHand = open;
+        hand.handDown = down;
+        hand.parentCanvas = canvas;
+        return hand;
+    }
+
     /// <summary>The pop-in of a screen's widgets (direct children with an image or a text, unless a list is given).</summary>
     public static PanelAnimator AddPanelAnimator(SceneObject content, List<SceneObject>? widgets = null)
     {
+        using var scope = BuildScope.Begin();
         var animator = content.AddComponent<PanelAnimator>();
         if (widgets is not null)
         {
@@ -391,8 +463,10 @@ public sealed class EconomySceneParts
         var data = LoadUpgradeData();
         var (upgrade, card, save) = BuildUpgradeScreen(upgradeParent ?? root, data);
         upgrade.SceneObject.SetActive(false);
+        var hand = BuildHand();
         return new EconomySceneParts
         {
+            Hand = hand,
             CurrencyManager = manager,
             CurrencyPanel = currency,
             GameplayCounter = currency.currencyController!,

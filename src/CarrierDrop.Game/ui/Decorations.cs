@@ -90,6 +90,14 @@ public static class Decorations
         return animator;
     }
 
+    /// <summary>The atlas's spinning coin, frame by frame, looping (a coin that turns on the menu).</summary>
+    public static SpriteAnimator CoinSpin(Image image, int fps = 12)
+    {
+        var prefix = CarrierDrop.Content.PictureNames.CoinSpinFrame(0);
+        prefix = prefix[..^1];
+        return FrameLoop(image, "Coin Spin", prefix, CarrierDrop.Content.PictureNames.CoinSpinFrameCount, fps);
+    }
+
     /// <summary>A band of light sweeping across an image, once each time it shows or endlessly.</summary>
     public static ShineEffect Shine(Image image, bool loop, float sweepsPerSecond = 0.8f)
     {

@@ -29,7 +29,6 @@ public sealed class GenericPool<T> : Component
     protected override void OnCreated()
     {
         _pool = new Stack<T>(Math.Max(poolSize, 4));
-        scale = PoolTemplates.LocalScaleOf(poolObject, Parent);
         for (var i = 0; i < poolSize; i++)
         {
             var copy = MakeCopy();
@@ -41,6 +40,9 @@ public sealed class GenericPool<T> : Component
             copy.SceneObject.SetActive(false);
             _pool.Push(copy);
         }
+
+        // A fresh copy shows the template's scale; without one a copy is made once to measure it.
+        scale = _pool.Count > 0 ? PoolTemplates.TransformOf(_pool.Peek()).LocalScale : PoolTemplates.LocalScaleOf(poolObject, Parent);
     }
 
     public T GetObjectFromPool()

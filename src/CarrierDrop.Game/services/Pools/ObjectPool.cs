@@ -34,7 +34,6 @@ public sealed class ObjectPool : Component
     protected override void OnCreated()
     {
         _pool = new Stack<SceneObject>(Math.Max(poolSize, 4));
-        scale = PoolTemplates.LocalScaleOf(poolObject, Parent);
         for (var i = 0; i < poolSize; i++)
         {
             var copy = MakeCopy();
@@ -46,6 +45,9 @@ public sealed class ObjectPool : Component
             copy.SetActive(false);
             _pool.Push(copy);
         }
+
+        // A fresh copy shows the template's scale; without one a copy is made once to measure it.
+        scale = _pool.Count > 0 ? PoolTemplates.TransformOf(_pool.Peek()).LocalScale : PoolTemplates.LocalScaleOf(poolObject, Parent);
     }
 
     /// <summary>An object ready to use: a parked one (active, at the recorded scale), or a new copy as made.</summary>

@@ -32,7 +32,6 @@ public sealed class ParticlePool : Component
     protected override void OnCreated()
     {
         _pool = new Stack<ParticleSystem>(Math.Max(poolSize, 4));
-        scale = PoolTemplates.LocalScaleOf(poolObject, Parent);
         for (var i = 0; i < poolSize; i++)
         {
             var copy = MakeCopy();
@@ -44,6 +43,9 @@ public sealed class ParticlePool : Component
             copy.Stop(true, true);
             _pool.Push(copy);
         }
+
+        // A fresh copy shows the template's scale; without one a copy is made once to measure it.
+        scale = _pool.Count > 0 ? PoolTemplates.TransformOf(_pool.Peek()).LocalScale : PoolTemplates.LocalScaleOf(poolObject, Parent);
     }
 
     /// <summary>A parked effect (scale reset, started), or a new copy as made.</summary>

@@ -658,14 +658,14 @@ public sealed class ScreenSceneParts
         UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(0.7f);
         var content = UiKit.Stretch("Content", screen);
         var card = UiKit.Card(content, "Card", UiKit.Center, Vector2.Zero, TutorialCardSize).RectTransform!;
-        UiKit.Label(card, "Title", title.ToUpperInvariant(), UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -90f), new Vector2(820f, 100f), bold: true);
+        UiKit.Label(card, "Title", GameText.Get(title).ToUpperInvariant(), UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -90f), new Vector2(820f, 100f), bold: true);
         var frame = UiKit.Rect("Video Frame", card, UiKit.Top, new Vector2(0f, -170f - (TutorialVideoSize * 0.5f)), new Vector2(TutorialVideoSize + 24f, TutorialVideoSize + 24f)).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(frame, UiPictures.Get(UiPictures.Card), Palette.CardTint);
         frame.Color = Palette.Highlight;
         frame.RaycastTarget = false;
         var raw = UiKit.Rect("Video", frame.Transform, UiKit.Center, Vector2.Zero, new Vector2(TutorialVideoSize, TutorialVideoSize)).SceneObject.AddComponent<RawImage>();
         raw.RaycastTarget = false;
-        var text = UiKit.Label(card, "Caption", caption, UiKit.BodySize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -1030f - 30f), new Vector2(820f, 170f));
+        var text = UiKit.Label(card, "Caption", GameText.Get(caption), UiKit.BodySize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -1030f - 30f), new Vector2(820f, 170f));
         text.Wrap = true;
         var continueButton = UiKit.PillButton(card, "Continue Button", GameText.Get("Got it!"), ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 130f), ResultButtonSize, UiPictures.Check);
         continueButton.PlayButtonClickSound();

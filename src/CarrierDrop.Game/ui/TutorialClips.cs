@@ -62,6 +62,8 @@ internal sealed class TutorialClipScene
     private static readonly Color Purple = Color.FromHex("#7E57C2");
     private static readonly Color Pink = Color.FromHex("#FFA6C9");
     private static readonly Color BlastColor = Color.FromHex("#FFD166");
+    private static readonly Color TankerBand = Color.FromHex("#1E2026").WithAlpha(0.85f);
+    private static readonly Color FingerRim = Color.FromHex("#2B2D42");
 
     // Row one stands on the floor, row two on row one; x is each vehicle's centre.
     private static readonly float[] Columns = { 74f, 158f, 242f, 326f };
@@ -87,7 +89,7 @@ internal sealed class TutorialClipScene
 
     public void RenderFirst(float t, Texture target)
     {
-        var p = Begin(target);
+        Begin(target);
 
         // Carrier over the first column, dragged to between the two reds, let go.
         var carrierX = Lerp(Columns[0], 200f, Smooth(Range(t, 0.7f, 1.9f)));
@@ -281,7 +283,7 @@ internal sealed class TutorialClipScene
         p.RoundedRect(left - 4f, top - 4f, w + 8f, h * 0.78f + 8f, (h * 0.39f) + 4f, Color.White.WithAlpha(0.35f * glow));
         p.RoundedRect(left, top, w, h * 0.78f, h * 0.39f, color);
         p.RoundedRect(left + (w * 0.12f), top + (h * 0.14f), w * 0.76f, h * 0.12f, h * 0.06f, Color.White.WithAlpha(0.45f));
-        p.RoundedRect(left + (w * 0.42f), top + (h * 0.08f), w * 0.16f, h * 0.62f, h * 0.05f, Color.FromHex("#1E2026").WithAlpha(0.85f));
+        p.RoundedRect(left + (w * 0.42f), top + (h * 0.08f), w * 0.16f, h * 0.62f, h * 0.05f, TankerBand);
         p.Circle(cx, top + (h * 0.39f), h * 0.16f, CarrierStripe);
         p.Circle(left + (w * 0.22f), top + (h * 0.84f), h * 0.16f, Tyre);
         p.Circle(left + (w * 0.78f), top + (h * 0.84f), h * 0.16f, Tyre);
@@ -319,7 +321,7 @@ internal sealed class TutorialClipScene
             return;
         }
 
-        _painter.Circle(x, HandY - 20f, 22f * scale, Color.FromHex("#2B2D42").WithAlpha(alpha * 0.6f));
+        _painter.Circle(x, HandY - 20f, 22f * scale, FingerRim.WithAlpha(alpha * 0.6f));
         _painter.Circle(x, HandY - 20f, 18f * scale, Color.White.WithAlpha(alpha));
     }
 

@@ -53,7 +53,7 @@ public sealed class ScreenSceneParts
     public static readonly Vector2 GoalSlotSize = new(170f, 184f);
     public const float GoalSlotSpacing = 14f;
     public const float GoalBadgeDiameter = 150f;
-    public static readonly Vector2 GoalVehicleSize = new(132f, 66f);
+    public static readonly Vector2 GoalVehicleSize = new(148f, 74f);
 
     // ---- gameplay header -------------------------------------------------------------------------------
 
@@ -67,6 +67,7 @@ public sealed class ScreenSceneParts
 
     public const float HeaderMoveTime = 0.45f;
     public const float MovesBadgeDiameter = 172f;
+    public static readonly Color MovesBadgeColor = UiKit.Orange;
 
     // ---- menu ------------------------------------------------------------------------------------------
 
@@ -105,7 +106,12 @@ public sealed class ScreenSceneParts
     public static readonly Vector2 SuccessRibbonPosition = new(0f, 620f);
     public static readonly Vector2 StarsPosition = new(0f, 390f);
     public static readonly Vector2 EarnedPosition = new(0f, 215f);
-    public static readonly Vector2 RewardMultiplierPosition = new(0f, -170f);
+    public static readonly Vector2 EarnedSize = new(480f, 140f);
+
+    /// <summary>The multiplier's card hangs just under the coins earned.</summary>
+    public static readonly Vector2 RewardMultiplierPosition = new(0f, EarnedPosition.Y - (EarnedSize.Y * 0.5f) - 24f - (EconomySceneParts.RewardWidgetSize.Y * 0.5f));
+
+    public static readonly Vector2 ContinueButtonPosition = new(0f, -200f);
     public static readonly Vector2 ResultButtonSize = new(560f, 170f);
     public static readonly Vector2 SkipButtonSize = new(480f, 140f);
     public const float CoinTurnSeconds = 0.6f;
@@ -244,8 +250,7 @@ public sealed class ScreenSceneParts
         vehicle.PreserveAspect = true;
         vehicle.RaycastTarget = false;
         var chip = UiKit.Rect("Amount Chip", slot, UiKit.Bottom, new Vector2(0f, 34f), new Vector2(104f, 60f)).SceneObject.AddComponent<Image>();
-        UiPictures.ShowShape(chip, UiPictures.Get(UiPictures.Chip), UiKit.ChipBack);
-        chip.Color = new Color(0.07f, 0.1f, 0.16f, 0.82f);
+        UiPictures.ShowShape(chip, UiPictures.Get(UiPictures.PillBlue), UiKit.Blue);
         chip.RaycastTarget = false;
         var amount = UiKit.Label(chip.Transform, "Amount", "0", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(104f, 60f), bold: true);
         UiKit.Outlined(amount);
@@ -286,6 +291,12 @@ public sealed class ScreenSceneParts
             badge.SetParent(header, false);
             badge.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
             badge.SetPlacement(new Vector2(24f + (MovesBadgeDiameter * 0.5f), 0f), new Vector2(MovesBadgeDiameter, MovesBadgeDiameter));
+
+            // The badge picture is white, to be tinted.
+            if (badge.SceneObject.GetComponent<Image>() is { Picture: not null } disc)
+            {
+                disc.Color = MovesBadgeColor;
+            }
         }
 
         var goalsLeft = 48f + MovesBadgeDiameter;
@@ -320,7 +331,7 @@ public sealed class ScreenSceneParts
         UiKit.Icon(stars, "Star Middle", UiPictures.Star, UiKit.Center, new Vector2(0f, 10f), new Vector2(180f, 180f));
         UiKit.Icon(stars, "Star Right", UiPictures.Star, UiKit.Center, new Vector2(190f, -22f), new Vector2(146f, 146f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, -12f);
 
-        var earned = UiKit.Rect("Earned", content, UiKit.Center, EarnedPosition, new Vector2(480f, 140f)).SceneObject.AddComponent<Image>();
+        var earned = UiKit.Rect("Earned", content, UiKit.Center, EarnedPosition, EarnedSize).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(earned, UiPictures.Get(UiPictures.Chip), UiKit.ChipBack);
         earned.RaycastTarget = false;
         var coin = UiKit.Icon(earned.Transform, "Coin", UiPictures.Coin, new Vector2(0f, 0.5f), new Vector2(86f, 0f), new Vector2(118f, 118f));
@@ -337,7 +348,7 @@ public sealed class ScreenSceneParts
         // Hidden until the pop-in has finished and it opens itself, so it never shows for a frame before.
         multiplier.SceneObject.SetActive(false);
 
-        var continueButton = UiKit.PillButton(content, "Continue Button", GameText.Get("Continue"), ButtonStyle.Primary, UiKit.Center, RewardMultiplierPosition, ResultButtonSize, UiPictures.Play);
+        var continueButton = UiKit.PillButton(content, "Continue Button", GameText.Get("Continue"), ButtonStyle.Primary, UiKit.Center, ContinueButtonPosition, ResultButtonSize, UiPictures.Play);
         Decorations.AnimateButton(continueButton);
 
         // A quiet way home; with the multiplier on, its own buttons lead out, so this one waits hidden.

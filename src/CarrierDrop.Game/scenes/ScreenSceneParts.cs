@@ -101,6 +101,8 @@ public sealed class ScreenSceneParts
     // ---- result screens ----------------------------------------------------------------------------------
 
     public const bool RewardPanelActive = true;
+    public const float SuccessDim = 0.3f;
+    public const float FailDim = 0.5f;
     public const bool SkipButtonActive = true;
     public static readonly Vector2 RibbonSize = new(1000f, 236f);
     public static readonly Vector2 SuccessRibbonPosition = new(0f, 620f);
@@ -237,7 +239,7 @@ public sealed class ScreenSceneParts
         return parentRow;
     }
 
-    /// <summary>One badge: a pale disc, a vehicle silhouette tinted in the goal's colour and the number in a dark chip.</summary>
+    /// <summary>One badge: a pale disc, a vehicle silhouette tinted in the goal's colour and the number on a small pill.</summary>
     public static GoalImagePrefab GoalSlot(Transform parent, string name)
     {
         var slot = UiKit.Rect(name, parent, UiKit.Center, Vector2.Zero, GoalSlotSize);
@@ -321,7 +323,8 @@ public sealed class ScreenSceneParts
     {
         var panel = s.Success;
         var screen = panel.RectTransform!;
-        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(0.4f);
+        // A light dim: the confetti falls in front of the board, under the screen.
+        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(SuccessDim);
         var content = UiKit.Stretch("Content", screen);
 
         var ribbon = Ribbon(content, "Ribbon", GameText.Get("Level Complete!"), UiPictures.RibbonGold, Palette.RibbonGold, SuccessRibbonPosition);
@@ -391,7 +394,7 @@ public sealed class ScreenSceneParts
     private static (GoalImageParent Goals, Button Retry, Button Skip) BuildFailContent(FinishFailPanel panel)
     {
         var screen = panel.RectTransform!;
-        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(0.5f);
+        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(FailDim);
         var content = UiKit.Stretch("Content", screen);
         var ribbon = Ribbon(content, "Ribbon", GameText.Get("Level Failed"), UiPictures.RibbonRed, Palette.RibbonRed, new Vector2(0f, 560f));
         var message = UiKit.Title(content, "Message", GameText.Get("Out of moves!"), UiKit.HeadingSize, UiKit.White, UiKit.Center, new Vector2(0f, 380f), new Vector2(900f, 100f));

@@ -600,11 +600,15 @@ public sealed class ScreenSceneParts
         // The bar lives in the menu's button row, on top of the tab screens.
         var row = menu.menuButtonLayout?.RectTransform ?? UiKit.Stretch("Menu Buttons", menu.RectTransform!);
         row.SetAsLastSibling();
-        var barRect = UiKit.Rect("Bottom Bar", row, UiKit.Bottom, Vector2.Zero, new Vector2(BottomBarWidth, BottomBarHeight), UiKit.Bottom);
+        // The white bar runs across the whole window; its tabs keep the reference width in the middle.
+        var barRect = SceneObject.CreateUi("Bottom Bar", row).RectTransform!;
+        barRect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        barRect.Pivot = UiKit.Bottom;
+        barRect.SetPlacement(Vector2.Zero, new Vector2(0f, BottomBarHeight));
         var bar = barRect.SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(bar, UiPictures.Get(UiPictures.BottomBar), UiKit.White);
 
-        var tabs = UiKit.Stretch("Tabs", barRect);
+        var tabs = UiKit.Rect("Tabs", barRect, UiKit.Bottom, Vector2.Zero, new Vector2(BottomBarWidth, BottomBarHeight), UiKit.Bottom);
         var layout = tabs.SceneObject.AddComponent<RowLayout>();
         layout.ControlChildWidth = true;
         layout.ControlChildHeight = true;

@@ -58,6 +58,28 @@ public sealed class LayoutTests
         }
     }
 
+    /// <summary>Every label shown under the screens fits its box at the size it is drawn at.</summary>
+    private static void AssertTextFits(params Component[] screens)
+    {
+        var lines = new List<TextLine>();
+        foreach (var screen in screens)
+        {
+            foreach (var label in screen.SceneObject.GetComponentsInChildren<TextLabel>())
+            {
+                if (label.Text.Length == 0 || !label.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var rect = label.RectTransform!.Rect;
+                var count = label.GetLines(lines);
+                var widest = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
+                Assert.True(widest <= rect.Width + 1f, $"'{label.Text}' ({label.Name}) is {widest:0} wide in a box of {rect.Width:0}");
+                Assert.True(label.HeightOf(count, label.DrawnFontSize) <= rect.Height + 1f, $"'{label.Text}' ({label.Name}) takes {count} lines in a box {rect.Height:0} high");
+            }
+        }
+    }
+
     private static SceneObject Child(Component parent, string path) => parent.Transform.Find(path)!.SceneObject;
 
     [Theory]
@@ -80,6 +102,7 @@ public sealed class LayoutTests
             f.Main.StartButton.SceneObject,
             home.settingsButton!.SceneObject,
             s.BottomMenu.SceneObject);
+        AssertTextFits(f.Main.MenuPanel);
 
         // Each tab's screen: its title and card above the bar.
         foreach (var tab in new[] { s.BottomMenu.shopButton!, s.BottomMenu.inventoryButton!, s.BottomMenu.eventButton! })
@@ -88,6 +111,7 @@ public sealed class LayoutTests
             f.StepSeconds(0.3f);
             var screen = new[] { s.ShopPanel, s.Inventory, s.EventPanel }.Single(p => p.IsShown);
             AssertLaidOut(f, Child(screen, "Title"), Child(screen, "Card"), s.BottomMenu.SceneObject);
+            AssertTextFits(screen, s.BottomMenu);
         }
 
         f.Tap(s.BottomMenu.menuButton!);
@@ -95,12 +119,16 @@ public sealed class LayoutTests
         f.StepSeconds(1f);
         AssertLaidOut(f, f.Main.LevelText.SceneObject, s.Header.SceneObject, Child(f.Main.GameplayPanel, "Settings Button"), f.Main.CurrencyPanel.currencyController!.SceneObject);
         AssertLaidOut(f, Child(s.FirstTutorial, "Content/Card"));
+        AssertTextFits(f.Main.GameplayPanel, f.Main.CurrencyPanel);
+        f.StepUntil(() => s.FirstTutorialContinue.IsActiveAndEnabled, 4f);
+        AssertTextFits(s.FirstTutorial);
         f.TapWhenShown(s.FirstTutorialContinue);
 
         f.Main.GameplayController.FinishGameplay(true, 0f, null);
         f.StepSeconds(2f);
         var content = f.Main.FinishSuccessPanel.Transform.Find("Content")!;
         AssertLaidOut(f, content.Find("Ribbon")!.SceneObject, content.Find("Stars")!.SceneObject, content.Find("Earned")!.SceneObject, s.RewardMultiplier.SceneObject, s.SuccessCoinCounter.SceneObject);
+        AssertTextFits(f.Main.FinishSuccessPanel);
         f.TapWhenShown(s.RewardMultiplier.skipButton!);
         f.StepSeconds(0.5f);
 
@@ -109,5 +137,6 @@ public sealed class LayoutTests
         f.StepSeconds(2f);
         var fail = f.Main.FinishFailPanel.Transform.Find("Content")!;
         AssertLaidOut(f, fail.Find("Ribbon")!.SceneObject, fail.Find("Message")!.SceneObject, fail.Find("Goals Card")!.SceneObject, s.RetryButton.SceneObject, s.SkipButton.SceneObject);
+        AssertTextFits(f.Main.FinishFailPanel);
     }
 }

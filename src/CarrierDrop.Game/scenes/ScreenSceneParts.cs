@@ -78,6 +78,7 @@ public sealed class ScreenSceneParts
     public static readonly Vector2 MenuGoalsCardPosition = new(0f, -560f);
     public static readonly Vector2 MenuGoalsCardSize = new(800f, 330f);
     public static readonly Vector2 MenuRewardPosition = new(0f, -790f);
+    public static readonly Vector2 MenuRewardSize = new(460f, 96f);
     public const int CoinSpinFramesPerSecond = 12;
     public const float CloudDriftSeconds = 6f;
     public const float CloudBobSeconds = 2.2f;
@@ -124,12 +125,12 @@ public sealed class ScreenSceneParts
     public const float SuccessCoinFlightSeconds = 0.7f;
 
     /// <summary>Where each confetti cannon hangs in front of the camera (camera space: x right, y up, -z ahead).</summary>
-    public static readonly Vector3 ConfettiLeftOffset = new(-3.4f, 4.6f, -11f);
+    public static readonly Vector3 ConfettiLeftOffset = new(-2.4f, 1.2f, -11f);
 
-    public static readonly Vector3 ConfettiRightOffset = new(3.4f, 4.6f, -11f);
-    public const float ConfettiWidth = 2.6f;
+    public static readonly Vector3 ConfettiRightOffset = new(2.4f, 1.2f, -11f);
+    public const float ConfettiWidth = 3f;
     public const float ConfettiSeconds = 2.2f;
-    public const float ConfettiScale = 0.75f;
+    public const float ConfettiScale = 1f;
 
     // ---- tutorials ------------------------------------------------------------------------------------------
 
@@ -484,7 +485,7 @@ public sealed class ScreenSceneParts
     /// <summary>The level's reward: a spinning coin (a looping frame animation) and the amount.</summary>
     private static SpriteAnimator BuildMenuReward(RectTransform home)
     {
-        var chip = UiKit.Rect("Reward", home, UiKit.Top, MenuRewardPosition, new Vector2(420f, 96f)).SceneObject.AddComponent<Image>();
+        var chip = UiKit.Rect("Reward", home, UiKit.Top, MenuRewardPosition, MenuRewardSize).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(chip, UiPictures.Get(UiPictures.Chip), UiKit.ChipBack);
         chip.RaycastTarget = false;
         var coin = UiKit.Icon(chip.Transform, "Coin", UiPictures.CoinSpinFrame(0), new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(84f, 84f));
@@ -494,8 +495,8 @@ public sealed class ScreenSceneParts
         }
 
         var spinner = Decorations.FrameLoop(coin, "Coin Spin", UiPictures.CoinSpinPrefix, UiPictures.CoinSpinFrameCount, CoinSpinFramesPerSecond);
-        var label = UiKit.Label(chip.Transform, "Amount", GameText.Get("Reward").ToUpperInvariant() + "  " + RewardMultiplier.LevelGold.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.BodySize, UiKit.White, UiKit.Center, new Vector2(40f, 0f), new Vector2(300f, 90f), bold: true);
-        UiKit.Outlined(label);
+        var text = GameText.Get("Reward") + "  " + RewardMultiplier.LevelGold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        UiKit.Title(chip.Transform, "Amount", text, UiKit.BodySize, UiKit.White, UiKit.Center, new Vector2(48f, 0f), new Vector2(MenuRewardSize.X - 130f, 90f));
         return spinner;
     }
 

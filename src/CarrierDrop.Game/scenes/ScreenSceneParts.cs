@@ -280,7 +280,7 @@ public sealed class ScreenSceneParts
         var header = UiKit.Rect("Header", screen, UiKit.Top, new Vector2(0f, HeaderTargetHeight), HeaderSize, UiKit.Top);
         var card = UiKit.Stretch("Card", header).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
-        card.Color = UiKit.White.WithAlpha(0.94f);
+        card.Color = UiKit.White;
         card.RaycastTarget = false;
         var shadow = card.SceneObject.AddComponent<Shadow>();
         shadow.Offset = new Vector2(0f, -12f);

@@ -1,17 +1,25 @@
 using BenchmarkDotNet.Running;
+using CarrierDrop.Bench.Gallery;
 
 namespace CarrierDrop.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    // "gallery" runs the windowed frame-time harness, "puzzle-frames" the puzzle's; anything else goes to BenchmarkDotNet.
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "gallery")
+        {
+            return GalleryFrames.Run(args[1..]);
+        }
+
         if (args.Length > 0 && args[0] == "puzzle-frames")
         {
             PuzzleBench.RunFrameHarness();
-            return;
+            return 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

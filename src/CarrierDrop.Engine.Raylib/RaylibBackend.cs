@@ -27,6 +27,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     private string? _lastRenderError;
     private int _repeatedRenderErrors;
     private bool _open;
+    private RaylibAudioOutput? _audioOutput;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -151,6 +152,25 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         var width = Math.Max(_options.MinimumWidth, (int)(_options.Width * scale));
         var height = Math.Max(_options.MinimumHeight, (int)(_options.Height * scale));
         RL.SetWindowSize(width, height);
+    }
+
+    /// <summary>
+    /// Hooks the open window into a host: the engine's descriptions are drawn (unless another renderer was
+    /// set), interface text is measured with the window's font so layout and drawing agree, and the sound
+    /// device becomes the host's audio output (an unavailable one when none could be opened, so the engine
+    /// reads as muted).
+    /// </summary>
+    public void Connect(EngineHost host)
+    {
+        if (!_open)
+        {
+            return;
+        }
+
+        Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
+        host.Interface.TextMeasurer = new FontTextMeasurer(Device.Font);
+        _audioOutput ??= new RaylibAudioOutput(Audio);
+        host.Audio.Output = _audioOutput;
     }
 
     /// <summary>Saves the next drawn frame as a PNG at the path (the folder is made).</summary>
@@ -515,6 +535,8 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         _open = false;
         (Renderer as IDisposable)?.Dispose();
         Renderer = null;
+        _audioOutput?.Dispose();
+        _audioOutput = null;
         Audio.Dispose();
         Device?.Dispose();
         RL.CloseWindow();

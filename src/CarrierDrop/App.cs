@@ -93,6 +93,7 @@ public static class App
                 return ExitFailure;
             }
 
+            backend?.Connect(host);
             if (options.MaxFps is { } fps)
             {
                 host.Time.TargetFrameRate = fps;

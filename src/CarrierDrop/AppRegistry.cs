@@ -1,4 +1,5 @@
 using CarrierDrop.Engine;
+using CarrierDrop.App.Gallery;
 using CarrierDrop.Engine.Raylib;
 
 namespace CarrierDrop.App;
@@ -42,18 +43,13 @@ public sealed class AppRegistry
 
     public bool TryGetVerb(string name, out VerbEntry verb) => _verbs.TryGetValue(name, out verb!);
 
-    /// <summary>Everything this build registers: the device demo today, the game's entries once it exists.</summary>
+    /// <summary>Everything this build registers: the render gallery and the game.</summary>
     public static AppRegistry CreateDefault()
     {
         var registry = new AppRegistry();
-        registry.AddScene(DeviceDemo.SceneName, "the render device's own demo (lit board, shadows, outlines, text)", context =>
-        {
-            if (context.Backend is not null)
-            {
-                context.Backend.Renderer = new DeviceDemo();
-            }
-        });
-        registry.DefaultScene = DeviceDemo.SceneName;
+        registry.AddScene(RenderGallery.SceneName, "the renderer's gallery and benchmark (lit boxes, shadows, outlines, particles, interface)",
+            context => RenderGallery.Build(context.Host));
+        registry.DefaultScene = RenderGallery.SceneName;
 
         GameRegistration.Register(registry);
         return registry;

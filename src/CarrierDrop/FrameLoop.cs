@@ -56,8 +56,10 @@ public sealed class FrameLoop
             var frameStart = Stopwatch.GetTimestamp();
             var delta = _backend is null || index == 0 ? HeadlessFrameSeconds : (float)((frameStart - previous) / frequency);
             previous = frameStart;
+            // Encoding and writing the screenshot allocates: the count of allocations stops before it.
             if (screenshotAsked && index == frames - 1)
             {
+                Statistics.MarkEnd(GC.GetAllocatedBytesForCurrentThread());
                 _backend!.RequestScreenshot(_options.ScreenshotPath!);
             }
 
@@ -82,7 +84,11 @@ public sealed class FrameLoop
             }
         }
 
-        Statistics.MarkEnd(GC.GetAllocatedBytesForCurrentThread());
+        if (!screenshotAsked || index < frames)
+        {
+            Statistics.MarkEnd(GC.GetAllocatedBytesForCurrentThread());
+        }
+
         Statistics.WallSeconds = (Stopwatch.GetTimestamp() - runStart) / frequency;
         Statistics.GcCollections = GC.CollectionCount(0);
         if (screenshotAsked && !screenshotDone)

@@ -380,6 +380,7 @@ public sealed unsafe class PcmStream : IDisposable
     private readonly AudioStream _stream;
     private readonly bool _live;
     private bool _finished;
+    private int _drain;
 
     internal PcmStream(RaylibAudioDevice device, IPcmSource source, int channels, int sampleRate)
     {
@@ -477,15 +478,30 @@ public sealed unsafe class PcmStream : IDisposable
         {
             if (_finished)
             {
-                IsPlaying = false;
-                return;
-            }
+                // The buffer before the last one is done: silence after it. Once the last is done too, stop,
+                // or the stream would replay its old buffers.
+                if (--_drain <= 0)
+                {
+                    if (IsPlaying)
+                    {
+                        RL.StopAudioStream(_stream);
+                    }
 
-            var got = _source.Read(_floats);
-            if (got < _floats.Length)
+                    IsPlaying = false;
+                    return;
+                }
+
+                Array.Clear(_floats);
+            }
+            else
             {
-                Array.Clear(_floats, got, _floats.Length - got);
-                _finished = true;
+                var got = _source.Read(_floats);
+                if (got < _floats.Length)
+                {
+                    Array.Clear(_floats, got, _floats.Length - got);
+                    _finished = true;
+                    _drain = 2;
+                }
             }
 
             RaylibAudioDevice.ToPcm16(_floats, _pcm);

@@ -16,7 +16,16 @@ internal sealed class DeviceShaders : IDisposable
         Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
         FxaaScene = Fxaa.Location("uScene");
         FxaaTexel = Fxaa.Location("uTexel");
+        Backdrop = ShaderProgram.Compile("backdrop", ShaderSources.BackdropVertex, ShaderSources.BackdropFragment);
+        BackdropTop = Backdrop.Location("uTop");
+        BackdropBottom = Backdrop.Location("uBottom");
     }
+
+    public ShaderProgram Backdrop { get; }
+
+    public int BackdropTop { get; }
+
+    public int BackdropBottom { get; }
 
     public ShaderProgram Fxaa { get; }
 
@@ -48,6 +57,7 @@ internal sealed class DeviceShaders : IDisposable
         Transparent.Program.Dispose();
         Interface.Dispose();
         Fxaa.Dispose();
+        Backdrop.Dispose();
     }
 
     /// <summary>A 3D program with every location the passes may set (-1 where the program has none).</summary>

@@ -1,6 +1,6 @@
 namespace CarrierDrop.Engine.Raylib;
 
-/// <summary>Arrays for the few shapes the device itself needs (and the demo shows).</summary>
+/// <summary>Arrays for the few shapes the device itself needs.</summary>
 public sealed class MeshShapeData
 {
     public MeshShapeData(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices)

@@ -15,4 +15,8 @@ internal static class GlConstants
     public const int Nearest = 0x2600;
     public const int LinearMipmapLinear = 0x2703;
     public const int ClampToEdge = 0x812F;
+    public const int One = 1;
+    public const int SrcAlpha = 0x0302;
+    public const int OneMinusSrcAlpha = 0x0303;
+    public const int FuncAdd = 0x8006;
 }

@@ -46,5 +46,6 @@ internal struct DrawItem
     public int SubMesh;
     public int State;
     public bool CastShadows;
+    public bool ShadowOnly;
     public InstanceData Instance;
 }

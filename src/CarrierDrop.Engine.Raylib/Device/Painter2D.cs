@@ -30,6 +30,8 @@ public sealed unsafe class Painter2D
     private bool _hasTransform;
     private int _width;
     private int _height;
+    private Vector4 _imageParams = new(1, 0, 0, 0);
+    private bool _straightAlphaTarget;
 
     internal Painter2D(RenderDevice device)
     {
@@ -54,6 +56,33 @@ public sealed unsafe class Painter2D
         Rlgl.DisableVertexBuffer();
     }
 
+    /// <summary>
+    /// While set, pictures are drawn as flat silhouettes: the tint's colour over the picture's coverage (its
+    /// alpha), as drop shadows need.
+    /// </summary>
+    public bool Silhouette
+    {
+        get => _imageParams.Y > 0.5f;
+        set => _imageParams.Y = value ? 1f : 0f;
+    }
+
+    /// <summary>
+    /// Set while painting into a picture that keeps straight alpha (the picture atlas): coverage then adds up
+    /// in the alpha channel instead of being blended like a colour.
+    /// </summary>
+    internal bool StraightAlphaTarget
+    {
+        get => _straightAlphaTarget;
+        set
+        {
+            if (_straightAlphaTarget != value)
+            {
+                Flush();
+                _straightAlphaTarget = value;
+            }
+        }
+    }
+
     /// <summary>The font text is drawn with.</summary>
     public FontAtlas Font => _device.Font;
 
@@ -73,6 +102,7 @@ public sealed unsafe class Painter2D
         _transform = Matrix3x2.Identity;
         _hasTransform = false;
         _imageTexture = _device.WhiteTexture.Id;
+        _imageParams = new Vector4(1, 0, 0, 0);
     }
 
     // ---- state -----------------------------------------------------------------------------------------
@@ -262,7 +292,7 @@ public sealed unsafe class Painter2D
 
         UseImage(texture);
         var c = Pack(tint);
-        Quad(dest.X, dest.Y, dest.Right, dest.Top, region.U0, region.V1, region.U1, region.V0, Vector2.Zero, Vector2.Zero, default, new Vector4(1, 0, 0, 0), c, c);
+        Quad(dest.X, dest.Y, dest.Right, dest.Top, region.U0, region.V1, region.U1, region.V0, Vector2.Zero, Vector2.Zero, default, _imageParams, c, c);
     }
 
     /// <summary>A whole texture the right way up.</summary>
@@ -279,27 +309,11 @@ public sealed unsafe class Painter2D
             return;
         }
 
-        var l = border.X * borderScale;
-        var b = border.Y * borderScale;
-        var r = border.Z * borderScale;
-        var t = border.W * borderScale;
-
-        // Borders wider than the rectangle shrink together.
-        var sx = l + r > dest.Width ? dest.Width / (l + r) : 1f;
-        var sy = b + t > dest.Height ? dest.Height / (b + t) : 1f;
-        l *= sx;
-        r *= sx;
-        b *= sy;
-        t *= sy;
-        var du = 1f / texture.Width;
-        var dv = 1f / texture.Height;
-        var flip = region.V1 < region.V0 ? -1f : 1f;
-        Span<float> xs = stackalloc float[] { dest.X, dest.X + l, dest.Right - r, dest.Right };
-        Span<float> ys = stackalloc float[] { dest.Y, dest.Y + b, dest.Top - t, dest.Top };
-        Span<float> us = stackalloc float[] { region.U0, region.U0 + (border.X * du), region.U1 - (border.Z * du), region.U1 };
-
-        // v grows downward in the picture: the bottom row of slices is at V1.
-        Span<float> vs = stackalloc float[] { region.V1, region.V1 - (border.Y * dv * flip), region.V0 + (border.W * dv * flip), region.V0 };
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        ImageGeometry.SliceStops(dest, region, border, borderScale, texture.Width, texture.Height, xs, ys, us, vs);
         UseImage(texture);
         var c = Pack(tint);
         for (var j = 0; j < 3; j++)
@@ -316,7 +330,7 @@ public sealed unsafe class Painter2D
                     continue;
                 }
 
-                Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], Vector2.Zero, Vector2.Zero, default, new Vector4(1, 0, 0, 0), c, c);
+                Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], Vector2.Zero, Vector2.Zero, default, _imageParams, c, c);
             }
         }
     }
@@ -339,114 +353,29 @@ public sealed unsafe class Painter2D
             return;
         }
 
-        switch (method)
+        if (method != FillMethod.Radial360)
         {
-            case FillMethod.Horizontal:
-            {
-                var w = dest.Width * amount;
-                var du = (region.U1 - region.U0) * amount;
-                if (origin == FillOrigin.Right)
-                {
-                    DrawImage(texture, new ScreenRect(dest.Right - w, dest.Y, w, dest.Height), region with { U0 = region.U1 - du }, tint);
-                }
-                else
-                {
-                    DrawImage(texture, new ScreenRect(dest.X, dest.Y, w, dest.Height), region with { U1 = region.U0 + du }, tint);
-                }
-
-                break;
-            }
-
-            case FillMethod.Vertical:
-            {
-                var h = dest.Height * amount;
-                var dv = (region.V1 - region.V0) * amount;
-                if (origin == FillOrigin.Top)
-                {
-                    DrawImage(texture, new ScreenRect(dest.X, dest.Top - h, dest.Width, h), region with { V1 = region.V0 + dv }, tint);
-                }
-                else
-                {
-                    DrawImage(texture, new ScreenRect(dest.X, dest.Y, dest.Width, h), region with { V0 = region.V1 - dv }, tint);
-                }
-
-                break;
-            }
-
-            default:
-                RadialFill(texture, dest, region, amount, origin, clockwise, tint);
-                break;
-        }
-    }
-
-    private void RadialFill(DeviceTexture texture, ScreenRect dest, TextureRegion region, float amount, FillOrigin origin, bool clockwise, Color tint)
-    {
-        var start = origin switch
-        {
-            FillOrigin.Right => 0f,
-            FillOrigin.Top => MathF.PI * 0.5f,
-            FillOrigin.Left => MathF.PI,
-            _ => MathF.PI * 1.5f,
-        };
-        var sign = clockwise ? -1f : 1f;
-        var sweep = amount * MathF.Tau;
-        var half = dest.Size * 0.5f;
-        var corner = MathF.Atan2(half.Y, half.X);
-        Span<float> corners = stackalloc float[] { corner, MathF.PI - corner, MathF.PI + corner, MathF.Tau - corner };
-
-        // Break the sweep at the rectangle's corners so each piece meets one straight side.
-        Span<float> steps = stackalloc float[6];
-        var n = 0;
-        steps[n++] = 0f;
-        for (var i = 0; i < 4; i++)
-        {
-            var t = (sign * (corners[i] - start)) % MathF.Tau;
-            if (t < 0)
-            {
-                t += MathF.Tau;
-            }
-
-            if (t > 0 && t < sweep)
-            {
-                steps[n++] = t;
-            }
+            ImageGeometry.LinearFill(dest, region, method, amount, origin, out var shown, out var shownRegion);
+            DrawImage(texture, shown, shownRegion, tint);
+            return;
         }
 
-        steps[1..n].Sort();
-        steps[n++] = sweep;
+        Span<Vector2> fan = stackalloc Vector2[ImageGeometry.MaxFanPoints];
+        var n = ImageGeometry.RadialFan(dest, amount, origin, clockwise, fan);
         UseImage(texture);
         var c = Pack(tint);
-        var center = dest.Center;
-        var previous = Boundary(center, half, start);
-        for (var i = 1; i < n; i++)
+        for (var i = 2; i < n; i++)
         {
-            var next = Boundary(center, half, start + (sign * steps[i]));
-            Triangle(dest, region, center, previous, next, c);
-            previous = next;
+            Triangle(dest, region, fan[0], fan[i - 1], fan[i], c);
         }
-    }
-
-    private static Vector2 Boundary(Vector2 center, Vector2 half, float angle)
-    {
-        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
-        var ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
-        return center + (d * MathF.Min(tx, ty));
     }
 
     private void Triangle(ScreenRect dest, TextureRegion region, Vector2 a, Vector2 b, Vector2 c, uint color)
     {
         Reserve(3);
-        Vertex(a, UvAt(dest, region, a), Vector2.Zero, default, new Vector4(1, 0, 0, 0), color);
-        Vertex(b, UvAt(dest, region, b), Vector2.Zero, default, new Vector4(1, 0, 0, 0), color);
-        Vertex(c, UvAt(dest, region, c), Vector2.Zero, default, new Vector4(1, 0, 0, 0), color);
-    }
-
-    private static Vector2 UvAt(ScreenRect dest, TextureRegion region, Vector2 p)
-    {
-        var tx = (p.X - dest.X) / dest.Width;
-        var ty = (p.Y - dest.Y) / dest.Height;
-        return new Vector2(region.U0 + ((region.U1 - region.U0) * tx), region.V1 + ((region.V0 - region.V1) * ty));
+        Vertex(a, ImageGeometry.UvAt(dest, region, a), Vector2.Zero, default, _imageParams, color);
+        Vertex(b, ImageGeometry.UvAt(dest, region, b), Vector2.Zero, default, _imageParams, color);
+        Vertex(c, ImageGeometry.UvAt(dest, region, c), Vector2.Zero, default, _imageParams, color);
     }
 
     // ---- text ------------------------------------------------------------------------------------------
@@ -639,6 +568,18 @@ public sealed unsafe class Painter2D
             Rlgl.UpdateVertexBuffer(_vbo, v, count * InterfaceVertex.Stride, _flushed * InterfaceVertex.Stride);
         }
 
+        // The blend mode first: changing it makes rlgl draw its own batch, which unbinds the program in use.
+        Rlgl.EnableColorBlend();
+        if (_straightAlphaTarget)
+        {
+            Rlgl.SetBlendFactorsSeparate(GlConstants.SrcAlpha, GlConstants.OneMinusSrcAlpha, GlConstants.One, GlConstants.OneMinusSrcAlpha, GlConstants.FuncAdd, GlConstants.FuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+
         var shaders = _device.Shaders;
         shaders.Interface.Use();
         ShaderProgram.SetVector2(shaders.InterfaceViewport, new Vector2(_width, _height));
@@ -646,8 +587,6 @@ public sealed unsafe class Painter2D
         ShaderProgram.SetTexture(shaders.InterfaceImage, 0, _imageTexture);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableVertexArray(_vao);
         Rlgl.DrawVertexArray(_flushed, count);
         Rlgl.DisableVertexArray();

@@ -74,6 +74,18 @@ public struct TextStyle
     };
 }
 
+/// <summary>The uv rectangles of mesh draws: where a mesh's uv (0, 0) and (1, 1) land on the texture.</summary>
+public static class UvRect
+{
+    /// <summary>The mesh's uvs as they are.</summary>
+    public static Vector4 Identity => new(0, 0, 1, 1);
+
+    /// <summary>
+    /// For uvs whose v grows upward (0 at the bottom of the picture) over a region of a top-row-first texture.
+    /// </summary>
+    public static Vector4 FromBottomUp(TextureRegion region) => new(region.U0, region.V1, region.U1, region.V0);
+}
+
 /// <summary>A soft drop shadow under a panel.</summary>
 public readonly record struct PanelShadow(Vector2 Offset, float Blur, Color Color)
 {

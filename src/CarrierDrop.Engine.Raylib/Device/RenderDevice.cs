@@ -13,8 +13,8 @@ public enum SceneAntialiasing
 /// <summary>
 /// The drawing layer over raylib and rlgl: owns the programs, the font, the caches of uploaded meshes and
 /// textures, the shadow map and the two painters (<see cref="World"/> for 3D, <see cref="Painter"/> for 2D).
-/// A frame is: <see cref="Clear"/> or <see cref="DrawBackdrop"/>, any number of 3D passes
-/// (<see cref="Begin3D"/> … <see cref="End3D"/>) and 2D passes (<see cref="Begin2D"/> … <see cref="End2D"/>),
+/// A frame is: <see cref="Clear"/>, any number of 3D passes (<see cref="Begin3D"/> … <see cref="End3D"/>, a
+/// backdrop gradient being part of one) and 2D passes (<see cref="Begin2D"/> … <see cref="End2D"/>),
 /// optionally into render targets. Made once the window exists; everything runs on the window's thread.
 /// </summary>
 public sealed unsafe class RenderDevice : IDisposable
@@ -145,6 +145,54 @@ public sealed unsafe class RenderDevice : IDisposable
         return new DeviceRenderTarget(target);
     }
 
+    /// <summary>
+    /// An offscreen picture without a depth buffer whose pixels start transparent and can also be written
+    /// from memory (<see cref="UploadPixels"/>): the pages of the picture atlas.
+    /// </summary>
+    public DeviceRenderTarget CreateColorTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        var zeros = new byte[width * height * 4];
+        uint texture;
+        fixed (byte* pixels = zeros)
+        {
+            texture = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        Rlgl.TextureParameters(texture, GlConstants.TextureMinFilter, GlConstants.Linear);
+        Rlgl.TextureParameters(texture, GlConstants.TextureMagFilter, GlConstants.Linear);
+        Rlgl.TextureParameters(texture, GlConstants.TextureWrapS, GlConstants.ClampToEdge);
+        Rlgl.TextureParameters(texture, GlConstants.TextureWrapT, GlConstants.ClampToEdge);
+        var framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        BindCurrentTarget();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(texture);
+            throw new InvalidOperationException("an offscreen picture could not be made on this driver");
+        }
+
+        var colour = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new DeviceRenderTarget(new RenderTexture2D { Id = framebuffer, Texture = colour });
+    }
+
+    /// <summary>Writes RGBA pixels (top row first) into a rectangle of a texture (x, y from its first row).</summary>
+    public void UploadPixels(DeviceTexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4)
+        {
+            throw new ArgumentException($"{width}x{height} pixels need {width * height * 4} bytes, got {rgba.Length}");
+        }
+
+        fixed (byte* pixels = rgba)
+        {
+            Rlgl.UpdateTexture(texture.Id, x, y, width, height, PixelFormat.UncompressedR8G8B8A8, pixels);
+        }
+    }
+
     public void ReleaseRenderTarget(DeviceRenderTarget target)
     {
         if (!target.IsReleased)
@@ -212,12 +260,18 @@ public sealed unsafe class RenderDevice : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableVertexArray(_emptyVertexArray);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        DrawFullscreenTriangle();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableShader();
+    }
+
+    // One triangle covering the target, its corners made from the vertex index (no buffers).
+    internal void DrawFullscreenTriangle()
+    {
+        Rlgl.EnableVertexArray(_emptyVertexArray);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
     }
 
     internal void EndFrame()
@@ -273,22 +327,6 @@ public sealed unsafe class RenderDevice : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>Clears and paints a vertical gradient over the whole target (the board's backdrop).</summary>
-    public void DrawBackdrop(Color top, Color bottom)
-    {
-        Clear(bottom);
-
-        // Part of the world layer: painted without ending it.
-        if (_in3D)
-        {
-            End3D();
-        }
-
-        Painter.Begin(Width, Height);
-        Painter.FillVerticalGradient(new ScreenRect(0, 0, Width, Height), top, bottom);
-        Painter.End();
-    }
-
     /// <summary>Opens a 3D pass: queue draws on the returned renderer, then call <see cref="End3D"/>.</summary>
     public WorldRenderer Begin3D(in CameraView camera, in LightingSettings lighting)
     {
@@ -336,8 +374,11 @@ public sealed unsafe class RenderDevice : IDisposable
         Painter.End();
     }
 
-    /// <summary>Sends the following passes into a render target (cleared to transparent) until <see cref="EndTarget"/>.</summary>
-    public void BeginTarget(DeviceRenderTarget target, Color? clear = null)
+    /// <summary>
+    /// Sends the following passes into a render target until <see cref="EndTarget"/>: cleared to transparent
+    /// (or the colour given), or drawn over as it is with <paramref name="keepContents"/>.
+    /// </summary>
+    public void BeginTarget(DeviceRenderTarget target, Color? clear = null, bool keepContents = false)
     {
         RequireFrame();
         if (_in2D)
@@ -351,7 +392,10 @@ public sealed unsafe class RenderDevice : IDisposable
         Width = target.Width;
         Height = target.Height;
         RestoreViewport();
-        Clear(clear ?? Color.Clear);
+        if (!keepContents)
+        {
+            Clear(clear ?? Color.Clear);
+        }
     }
 
     public void EndTarget()

@@ -205,6 +205,33 @@ internal static class ShaderSources
         }
         """;
 
+    // The backdrop behind the world: a full-screen triangle at the far plane, so the depth test leaves only
+    // the pixels no surface covered (drawn after the opaque surfaces, it shades nothing twice).
+    public const string BackdropVertex = """
+        #version 330
+        out vec2 vUv;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
+            vUv = p;
+            gl_Position = vec4(p * 2.0 - 1.0, 1.0, 1.0);
+        }
+        """;
+
+    public const string BackdropFragment = """
+        #version 330
+        in vec2 vUv;
+        uniform vec3 uTop;
+        uniform vec3 uBottom;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = mix(uBottom, uTop, clamp(vUv.y, 0.0, 1.0));
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            finalColor = vec4(color + (noise - 0.5) / 255.0, 1.0);
+        }
+        """;
+
     // Fast approximate anti-aliasing of the 3D layer: blur along the local edge where the contrast is high.
     public const string FxaaFragment = """
         #version 330
@@ -365,7 +392,9 @@ internal static class ShaderSources
             }
             else if (vParams.x < 1.5)
             {
-                color = vColor * texture(uImage, vUv);
+                // y set: a silhouette (drop shadows) in the plain colour over the picture's coverage.
+                vec4 texel = texture(uImage, vUv);
+                color = vParams.y > 0.5 ? vec4(vColor.rgb, vColor.a * texel.a) : vColor * texel;
             }
             else if (vParams.x < 2.5)
             {

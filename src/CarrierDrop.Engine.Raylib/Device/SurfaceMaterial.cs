@@ -76,6 +76,9 @@ public enum MeshDrawFlags
     /// <summary>Both faces are drawn (thin or open meshes).</summary>
     DoubleSided = 2,
 
+    /// <summary>Drawn only into the shadow map: a caster the camera does not see whose shadow it may.</summary>
+    ShadowOnly = 4,
+
     Default = CastShadows,
 }
 

@@ -3,8 +3,9 @@ namespace CarrierDrop.Engine.Raylib;
 /// <summary>
 /// The 3D pass of one view. Draws are queued between <see cref="RenderDevice.Begin3D"/> and
 /// <see cref="RenderDevice.End3D"/>, then sorted and drawn as instanced runs: the shadow map first (from the
-/// casters), then opaque surfaces, outlines (inverted hulls), transparent surfaces back to front and additive
-/// ones last. Nothing here allocates once the arrays have grown to the scene's size.
+/// casters, including shadow-only ones out of view), then opaque surfaces, outlines (inverted hulls), the
+/// backdrop where nothing opaque is, transparent surfaces back to front and additive ones last. Nothing here
+/// allocates once the arrays have grown to the scene's size.
 /// </summary>
 public sealed unsafe class WorldRenderer
 {
@@ -30,6 +31,9 @@ public sealed unsafe class WorldRenderer
     private float _shadowDepthBias;
     private bool _open;
     private bool _shadowsUnavailable;
+    private bool _hasBackdrop;
+    private Color _backdropTop;
+    private Color _backdropBottom;
 
     internal WorldRenderer(RenderDevice device) => _device = device;
 
@@ -54,6 +58,18 @@ public sealed unsafe class WorldRenderer
         _lighting = lighting;
         _itemCount = 0;
         _stateCount = 0;
+        _hasBackdrop = false;
+    }
+
+    /// <summary>
+    /// Fills what no opaque surface covers with a vertical gradient (drawn after the opaque surfaces and before
+    /// the blended ones, so hidden pixels are never painted).
+    /// </summary>
+    public void SetBackdrop(Color top, Color bottom)
+    {
+        _hasBackdrop = true;
+        _backdropTop = top;
+        _backdropBottom = bottom;
     }
 
     // ---- queueing --------------------------------------------------------------------------------------
@@ -68,7 +84,15 @@ public sealed unsafe class WorldRenderer
     }
 
     /// <summary>Draws one sub-mesh with a material.</summary>
-    public void DrawSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, in SurfaceMaterial material, MeshDrawFlags flags = MeshDrawFlags.Default)
+    public void DrawSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, in SurfaceMaterial material, MeshDrawFlags flags = MeshDrawFlags.Default) =>
+        DrawSubMesh(mesh, subMesh, world, material, flags, UvRect.Identity);
+
+    /// <summary>
+    /// Draws one sub-mesh with a material whose texture is sampled through a uv rectangle: the mesh's uv (0, 0)
+    /// reads the texture at (x, y) of <paramref name="uvRect"/> and (1, 1) at (z, w). Meshes whose v grows upward
+    /// over a top-row-first texture pass (u0, v1, u1, v0).
+    /// </summary>
+    public void DrawSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, in SurfaceMaterial material, MeshDrawFlags flags, Vector4 uvRect)
     {
         var state = new BatchState
         {
@@ -78,7 +102,44 @@ public sealed unsafe class WorldRenderer
             DoubleSided = (flags & MeshDrawFlags.DoubleSided) != 0,
         };
         var c = material.Color;
-        Add(mesh, subMesh, state, (flags & MeshDrawFlags.CastShadows) != 0, world, new Vector4(c.R, c.G, c.B, c.A), new Vector4(0, 0, 1, 1));
+        var shadowOnly = (flags & MeshDrawFlags.ShadowOnly) != 0;
+        Add(mesh, subMesh, state, shadowOnly || (flags & MeshDrawFlags.CastShadows) != 0, world, new Vector4(c.R, c.G, c.B, c.A), uvRect, shadowOnly);
+    }
+
+    /// <summary>
+    /// Draws one sub-mesh blended over what is behind it (after the opaque surfaces, back to front), in its
+    /// colour times the texture, without light.
+    /// </summary>
+    public void DrawBlendedSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, Color color, DeviceTexture? texture, Vector4 uvRect,
+        BlendStyle blend = BlendStyle.Alpha, bool doubleSided = false)
+    {
+        var state = new BatchState
+        {
+            Kind = BatchKind.Transparent,
+            Texture = texture,
+            Shape = QuadShape.Rectangle,
+            Blend = blend,
+            DoubleSided = doubleSided,
+        };
+        Add(mesh, subMesh, state, false, world, new Vector4(color.R, color.G, color.B, color.A), uvRect);
+    }
+
+    /// <summary>
+    /// Draws one sub-mesh as glass: a line of <paramref name="edgePixels"/> where its uvs meet 0 or 1 (the edges
+    /// of each face of a box) in <paramref name="edgeColor"/>, and its faces filled at <paramref name="fillAlpha"/>
+    /// of that colour's opacity.
+    /// </summary>
+    public void DrawGlassSubMesh(GpuMesh mesh, int subMesh, in Matrix4x4 world, Color edgeColor, float edgePixels, float fillAlpha)
+    {
+        var state = new BatchState
+        {
+            Kind = BatchKind.Transparent,
+            Glass = true,
+            GlassEdgePixels = edgePixels,
+            GlassFillAlpha = fillAlpha,
+            Blend = BlendStyle.Alpha,
+        };
+        Add(mesh, subMesh, state, false, world, new Vector4(edgeColor.R, edgeColor.G, edgeColor.B, edgeColor.A), UvRect.Identity);
     }
 
     /// <summary>
@@ -129,19 +190,8 @@ public sealed unsafe class WorldRenderer
     /// A box of glass drawn as its edges only: each face shows a line of <paramref name="edgePixels"/> around
     /// its border and a faint fill. <paramref name="world"/> places a unit cube.
     /// </summary>
-    public void DrawGlassBox(in Matrix4x4 world, Color edgeColor, float edgePixels = 1.5f, float fillAlpha = 0.06f)
-    {
-        // Only the faces toward the eye: a thin pane's far face would draw every edge twice.
-        var state = new BatchState
-        {
-            Kind = BatchKind.Transparent,
-            Glass = true,
-            GlassEdgePixels = edgePixels,
-            GlassFillAlpha = fillAlpha,
-            Blend = BlendStyle.Alpha,
-        };
-        Add(_device.UnitCube, 0, state, false, world, new Vector4(edgeColor.R, edgeColor.G, edgeColor.B, edgeColor.A), new Vector4(0, 0, 1, 1));
-    }
+    public void DrawGlassBox(in Matrix4x4 world, Color edgeColor, float edgePixels = 1.5f, float fillAlpha = 0.06f) =>
+        DrawGlassSubMesh(_device.UnitCube, 0, world, edgeColor, edgePixels, fillAlpha);
 
     /// <summary>A small lit cube (burst debris); thousands batch into one draw.</summary>
     public void DrawParticleCube(Vector3 position, Quaternion rotation, float size, Color color)
@@ -150,7 +200,7 @@ public sealed unsafe class WorldRenderer
         DrawMesh(_device.UnitCube, world, SurfaceMaterial.Lit(color, 0.2f, 24f), MeshDrawFlags.None);
     }
 
-    private void Add(GpuMesh mesh, int subMesh, in BatchState state, bool castShadows, in Matrix4x4 world, Vector4 color, Vector4 parameters)
+    private void Add(GpuMesh mesh, int subMesh, in BatchState state, bool castShadows, in Matrix4x4 world, Vector4 color, Vector4 parameters, bool shadowOnly = false)
     {
         if (!_open)
         {
@@ -172,6 +222,7 @@ public sealed unsafe class WorldRenderer
         item.SubMesh = subMesh;
         item.State = FindState(state);
         item.CastShadows = castShadows;
+        item.ShadowOnly = shadowOnly;
         item.Instance.World = world;
         item.Instance.Color = color;
         item.Instance.Params = parameters;
@@ -208,6 +259,15 @@ public sealed unsafe class WorldRenderer
         _open = false;
         if (_itemCount == 0)
         {
+            if (_hasBackdrop)
+            {
+                Rlgl.EnableDepthTest();
+                DrawBackdrop();
+                Rlgl.DisableDepthTest();
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableShader();
+            }
+
             return;
         }
 
@@ -235,6 +295,11 @@ public sealed unsafe class WorldRenderer
         Rlgl.DisableColorBlend();
         DrawPass(PassOpaque, shaders.Lit, shadows);
         DrawPass(PassOutline, shaders.Outline, false);
+        if (_hasBackdrop)
+        {
+            DrawBackdrop();
+        }
+
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawPass(PassTransparent, shaders.Transparent, false);
@@ -247,6 +312,21 @@ public sealed unsafe class WorldRenderer
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
+    }
+
+    // Depth test on (the far plane passes only where nothing was drawn), no depth writes, no blending.
+    private void DrawBackdrop()
+    {
+        var shaders = _device.Shaders;
+        shaders.Backdrop.Use();
+        ShaderProgram.SetColor3(shaders.BackdropTop, _backdropTop, 1f);
+        ShaderProgram.SetColor3(shaders.BackdropBottom, _backdropBottom, 1f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        _device.DrawFullscreenTriangle();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private int PassOf(in DrawItem item)
@@ -278,8 +358,9 @@ public sealed unsafe class WorldRenderer
             var p = new Vector3(item.Instance.World.M41, item.Instance.World.M42, item.Instance.World.M43);
             var depth = Math.Clamp(Vector3.Dot(p - eye, forward) / 2000f, 0f, 1f);
 
-            // state (12 bits), shadow flag (1), mesh (20), sub-mesh (8): equal values share a draw.
-            var batch = ((ulong)(uint)(item.State & 0xFFF) << 29) | ((item.CastShadows ? 1UL : 0UL) << 28) | ((ulong)(uint)(item.Mesh.Id & 0xFFFFF) << 8) | (uint)(item.SubMesh & 0xFF);
+            // shadow-only flag (1 bit), state (12), shadow flag (1), mesh (20), sub-mesh (8): equal values share a draw.
+            var batch = ((item.ShadowOnly ? 1UL : 0UL) << 41) | ((ulong)(uint)(item.State & 0xFFF) << 29) | ((item.CastShadows ? 1UL : 0UL) << 28) |
+                ((ulong)(uint)(item.Mesh.Id & 0xFFFFF) << 8) | (uint)(item.SubMesh & 0xFF);
             ulong key;
             if (pass == PassTransparent)
             {
@@ -401,7 +482,7 @@ public sealed unsafe class WorldRenderer
         {
             var end = RunEnd(start);
             ref var first = ref _items[_order[start]];
-            if (PassOf(first) != pass)
+            if (PassOf(first) != pass || first.ShadowOnly)
             {
                 start = end;
                 continue;
@@ -410,6 +491,14 @@ public sealed unsafe class WorldRenderer
             if (!used)
             {
                 used = true;
+
+                // Each blended pass has one blend mode, set before the program: changing it makes rlgl draw
+                // its own batch, which unbinds the program in use.
+                if (pass == PassTransparent || pass == PassAdditive)
+                {
+                    Rlgl.SetBlendMode(pass == PassAdditive ? BlendMode.Additive : BlendMode.Alpha);
+                }
+
                 BeginProgram(shader, shadows, pass);
             }
 
@@ -464,7 +553,6 @@ public sealed unsafe class WorldRenderer
                 break;
             default:
                 SetCulling(state.DoubleSided, false);
-                Rlgl.SetBlendMode(state.Blend == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 var mode = state.Glass ? 2f : (float)state.Shape;
                 ShaderProgram.SetVector4(shader.Mode, new Vector4(mode, state.GlassEdgePixels, state.GlassFillAlpha, 0));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
@@ -492,7 +580,8 @@ public sealed unsafe class WorldRenderer
         while (end < _itemCount)
         {
             ref var next = ref _items[_order[end]];
-            if (next.State != first.State || !ReferenceEquals(next.Mesh, first.Mesh) || next.SubMesh != first.SubMesh || next.CastShadows != first.CastShadows)
+            if (next.State != first.State || !ReferenceEquals(next.Mesh, first.Mesh) || next.SubMesh != first.SubMesh || next.CastShadows != first.CastShadows ||
+                next.ShadowOnly != first.ShadowOnly)
             {
                 break;
             }

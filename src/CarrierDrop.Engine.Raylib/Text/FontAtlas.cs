@@ -83,15 +83,20 @@ public sealed unsafe class FontAtlas : IDisposable
         try
         {
             var codepoints = DefaultCharacters();
-            var regularGlyphs = RasterizeFace(regularPath, codepoints);
-            var boldGlyphs = boldPath == regularPath ? regularGlyphs : RasterizeFace(boldPath, codepoints);
+            var regularGlyphs = RasterizeFace(regularPath, codepoints, out var regularMetrics);
+            var boldMetrics = regularMetrics;
+            var boldGlyphs = boldPath == regularPath ? regularGlyphs : RasterizeFace(boldPath, codepoints, out boldMetrics);
             var atlas = Pack(new[] { regularGlyphs, boldGlyphs }, out var atlasHeight, out var cells);
+            var regular = MakeFace(FontWeight.Regular, regularGlyphs, cells[0], atlasHeight);
+            regular.Metrics = regularMetrics;
+            var bold = MakeFace(FontWeight.Bold, boldGlyphs, cells[1], atlasHeight);
+            bold.Metrics = boldMetrics;
             return new PreparedAtlas
             {
                 Pixels = atlas,
                 Height = atlasHeight,
-                Regular = MakeFace(FontWeight.Regular, regularGlyphs, cells[0], atlasHeight),
-                Bold = MakeFace(FontWeight.Bold, boldGlyphs, cells[1], atlasHeight),
+                Regular = regular,
+                Bold = bold,
                 Description = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms)",
             };
         }
@@ -137,9 +142,10 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static GlyphField[] RasterizeFace(string path, int[] codepoints)
+    private static GlyphField[] RasterizeFace(string path, int[] codepoints, out FontMetrics metrics)
     {
         var bytes = File.ReadAllBytes(path);
+        FontMetrics.TryRead(bytes, out metrics);
         var hiSize = BaseSize * 2;
         var hiPadding = Spread * 2;
         GlyphInfo* infos;

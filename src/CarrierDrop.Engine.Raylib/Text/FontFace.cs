@@ -61,6 +61,12 @@ public sealed class FontFace
 
     public float SpaceAdvance { get; }
 
+    /// <summary>The face's vertical metrics in ems (the built-in font counts its line box as one em).</summary>
+    public FontMetrics Metrics { get; internal set; } = new(1f, 0f, 0.2f);
+
+    /// <summary>The glyph-run size (line-box height) of text of a font size in ems.</summary>
+    public float RunSize(float emSize) => emSize * Metrics.LineBox;
+
     /// <summary>True when the font has the character (others draw as '?').</summary>
     public bool Has(int codepoint) => IndexOf(codepoint) >= 0;
 

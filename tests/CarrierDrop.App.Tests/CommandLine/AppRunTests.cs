@@ -42,7 +42,7 @@ public sealed class AppRunTests : IDisposable
     {
         Assert.Equal(App.ExitUsage, Run("--headless", "--scene", "nowhere"));
         Assert.Contains("nowhere", _err.ToString());
-        Assert.Contains("device-demo", _err.ToString());
+        Assert.Contains("gallery", _err.ToString());
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class CommandLineParserTests
         { new[] { "--log-level", "WARNING" }, new AppOptions { LogLevel = LogLevel.Warning } },
         { new[] { "--log-level", "error" }, new AppOptions { LogLevel = LogLevel.Error } },
         { new[] { "--stats" }, new AppOptions { Stats = true } },
-        { new[] { "--scene", "device-demo" }, new AppOptions { Scene = "device-demo" } },
+        { new[] { "--scene", "gallery" }, new AppOptions { Scene = "gallery" } },
         { new[] { "--max-fps", "0" }, new AppOptions { MaxFps = 0 } },
         {
             new[] { "--headless", "--frames", "3", "--stats", "--seed", "7", "--data-dir", "d" },

@@ -1,0 +1,61 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>
+/// What the window draws each frame: the engine's descriptions. Pictures are brought up to date first (their
+/// texts need a render target of their own), then the world through the output camera, then the interface
+/// on top. Made once the window is open; everything it holds is released with it.
+/// </summary>
+/// <remarks>
+/// The world layer is smoothed (FXAA) on the High quality preset only: the filter reads the finished world
+/// layer, so a software renderer must finish drawing it before the interface can start, which on some
+/// scenes costs more than the rest of the frame.
+/// </remarks>
+public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
+{
+    private PictureTextures? _pictures;
+    private SceneDrawer? _scene;
+    private InterfaceDrawer? _interface;
+
+    /// <summary>The picture atlas's GPU side (after the first frame).</summary>
+    public PictureTextures? Pictures => _pictures;
+
+    /// <summary>The 3D part (after the first frame).</summary>
+    public SceneDrawer? Scene => _scene;
+
+    /// <summary>When set, the world layer is smoothed on the High quality preset and not below it (from the next frame).</summary>
+    public bool AntialiasingFollowsQuality { get; set; } = true;
+
+    /// <summary>The quality preset from which the world layer is smoothed.</summary>
+    public const int SmoothingPreset = 3;
+
+    public void Render(EngineHost host, RenderDevice device)
+    {
+        if (_pictures is null)
+        {
+            _pictures = new PictureTextures(device);
+            _scene = new SceneDrawer(device, _pictures);
+            _interface = new InterfaceDrawer(device, _pictures);
+        }
+
+        if (AntialiasingFollowsQuality)
+        {
+            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
+        }
+
+        var items = host.Interface.GetDrawList();
+        _interface!.PreparePictures(items);
+        _scene!.PreparePictures(host.Rendering);
+        _pictures.DrawPendingTexts();
+        _scene.Draw(host);
+        _interface.Draw(host, items);
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _pictures?.Dispose();
+        _scene = null;
+        _pictures = null;
+        _interface = null;
+    }
+}

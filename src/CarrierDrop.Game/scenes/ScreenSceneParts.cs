@@ -278,6 +278,9 @@ public sealed class ScreenSceneParts
     {
         var screen = gameplay.RectTransform!;
         var header = UiKit.Rect("Header", screen, UiKit.Top, new Vector2(0f, HeaderTargetHeight), HeaderSize, UiKit.Top);
+
+        // Behind the screen's buttons, which it passes on its way down.
+        header.SetAsFirstSibling();
         var card = UiKit.Stretch("Card", header).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(card, UiPictures.Get(UiPictures.Panel), UiKit.White);
         card.Color = UiKit.White;

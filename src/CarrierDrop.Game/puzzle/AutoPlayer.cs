@@ -50,11 +50,13 @@ public sealed class AutoPlayer : Component
     /// <summary>The bot's own random numbers (its aim and its pace); seeded from the host when not set.</summary>
     public IRandom? random;
 
-    /// <summary>The name of the result screens' button that goes on.</summary>
-    private const string ContinueButtonName = "Continue Button";
+    /// <summary>Result-screen waits without a button to go on before the stop-gap goes on without one.</summary>
+    private const int ResultTriesBeforeStopGap = 5;
 
-    /// <summary>Result-screen waits without a continue button before the stop-gap goes on without one.</summary>
-    private const int ResultTriesBeforeStopGap = 3;
+    /// <summary>The buttons that go on from the result screens, the first found taken.</summary>
+    private static readonly string[] SuccessWaysOn = { "Claim Button", "Continue Button", "Pass Button" };
+
+    private static readonly string[] FailureWaysOn = { "Retry Button", "Continue Button" };
 
     private const float EdgeMargin = 8f;
     private const float DragTimeout = 3f;
@@ -168,10 +170,10 @@ public sealed class AutoPlayer : Component
                 if (_stateTime >= resultWait)
                 {
                     _stateTime = 0f;
-                    var button = ContinueButton(state);
+                    var button = WayOnButton(state);
                     if (button is not null)
                     {
-                        // A tap on the result screen's continue button, as a player's.
+                        // A tap on the result screen's way on (the reward's claim, continue, or retry), as a player's.
                         TapAt(ScreenCentre(button.RectTransform!));
                     }
                     else if (++_resultTries >= ResultTriesBeforeStopGap)
@@ -280,10 +282,11 @@ public sealed class AutoPlayer : Component
         _phase = Phase.Holding;
     }
 
-    /// <summary>The continue button of the result screen on show, if it has one that takes a tap.</summary>
-    private Button? ContinueButton(GameState state)
+    /// <summary>The button on the result screen on show that a player takes to go on, if one takes a tap now.</summary>
+    private Button? WayOnButton(GameState state)
     {
-        var panel = state == GameState.FinishSuccess ? SceneObject.FindFirst<UI.Panels.FinishSuccessPanel>() : (Component?)SceneObject.FindFirst<UI.Panels.FinishFailPanel>();
+        var won = state == GameState.FinishSuccess;
+        var panel = won ? SceneObject.FindFirst<UI.Panels.FinishSuccessPanel>() : (Component?)SceneObject.FindFirst<UI.Panels.FinishFailPanel>();
         if (panel is null)
         {
             return null;
@@ -291,18 +294,23 @@ public sealed class AutoPlayer : Component
 
         _buttons.Clear();
         panel.SceneObject.GetComponentsInChildren(_buttons);
-        for (var i = 0; i < _buttons.Count; i++)
+        var names = won ? SuccessWaysOn : FailureWaysOn;
+        Button? found = null;
+        for (var n = 0; n < names.Length && found is null; n++)
         {
-            var button = _buttons[i];
-            if (button.SceneObject.Name == ContinueButtonName && button.IsInteractable() && button.RectTransform is not null)
+            for (var i = 0; i < _buttons.Count; i++)
             {
-                _buttons.Clear();
-                return button;
+                var button = _buttons[i];
+                if (button.SceneObject.Name == names[n] && button.IsInteractable() && button.RectTransform is not null)
+                {
+                    found = button;
+                    break;
+                }
             }
         }
 
         _buttons.Clear();
-        return null;
+        return found;
     }
 
     private static Vector2 ScreenCentre(RectTransform rect)

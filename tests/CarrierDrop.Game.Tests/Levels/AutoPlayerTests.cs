@@ -40,8 +40,13 @@ public sealed class AutoPlayerTests
         g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the start tap");
         g.StepUntil(() => g.State is GameState.FinishSuccess or GameState.FinishFail, 120f, "the end of the first run");
         Assert.Equal(GameState.FinishSuccess, g.State);
-        // It taps the result screen's continue button (quicker than the stop-gap that goes on without one).
-        g.StepUntil(() => g.State == GameState.Menu, 3f, "the menu after the result");
+
+        // It taps the result screen's way on (the reward's claim), and the screen takes it back to the menu.
+        var earned = 0f;
+        CurrencyManager.CurrencyEarned += (_, amount) => earned += amount;
+        CurrencyManager.CurrencyEarnedViewportPosition += (_, _, _, amount) => earned += amount;
+        g.StepUntil(() => g.State == GameState.Menu, 5f, "the menu after the result");
+        Assert.True(earned > 0, "the reward was claimed");
         Assert.Equal(2, global::Save.LevelSaveData.GetLevel());
         g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the second run");
     }

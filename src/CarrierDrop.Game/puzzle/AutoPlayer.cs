@@ -1,13 +1,14 @@
 using Game;
 
 /// <summary>
-/// A bot that plays the puzzle as a player does, through the touch input only: in the menu it presses on the
-/// start area; in a run, once the carrier holds its next vehicle and the pile has calmed down, it picks a column
-/// (see <see cref="DropChooser"/>), puts a finger down on the board, drags the carrier there at a finger's
-/// pace, holds a moment and lifts. After a result it moves on to the next run. It lives in the main scene, so
-/// it keeps playing level after level.
+/// A bot that plays the game as a player does, through the pointer input only. It walks the whole road of a run:
+/// in the menu it taps the start button, it closes a tutorial with its continue button, it plays the board (once
+/// the carrier holds its next vehicle and the pile has calmed down it picks a column, see
+/// <see cref="DropChooser"/>, puts a finger down on the board, drags the carrier there at a finger's pace, holds
+/// a moment and lifts), and on the result screens it claims or skips the reward, retries or skips the level.
+/// It lives in the main scene, so it keeps playing level after level.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>Seconds in the menu before the start press.</summary>
     public float menuWait = 0.6f;
@@ -32,9 +33,6 @@ public sealed class AutoPlayer : Component
     /// <summary>How far (world units) the finger may miss the chosen column, either way.</summary>
     public float aimJitter = 0.12f;
 
-    /// <summary>Seconds a result stays on screen before the bot moves on.</summary>
-    public float resultWait = 1.2f;
-
     /// <summary>The finger goes down at this share of the screen's height (over the board, clear of the buttons).</summary>
     public float pressHeightShare = 0.42f;
 
@@ -50,22 +48,12 @@ public sealed class AutoPlayer : Component
     /// <summary>The bot's own random numbers (its aim and its pace); seeded from the host when not set.</summary>
     public IRandom? random;
 
-    /// <summary>Result-screen waits without a button to go on before the stop-gap goes on without one.</summary>
-    private const int ResultTriesBeforeStopGap = 5;
-
-    /// <summary>The buttons that go on from the result screens, the first found taken.</summary>
-    private static readonly string[] SuccessWaysOn = { "Claim Button", "Continue Button", "Pass Button" };
-
-    private static readonly string[] FailureWaysOn = { "Retry Button", "Continue Button" };
-
     private const float EdgeMargin = 8f;
     private const float DragTimeout = 3f;
     private const float ArriveTolerance = 0.03f;
 
     private readonly DropChooser _chooser = new();
     private readonly List<BoxCollider> _boxes = new();
-    private readonly List<Button> _buttons = new();
-    private int _resultTries;
 
     private Phase _phase;
     private Vector2 _finger;
@@ -103,6 +91,9 @@ public sealed class AutoPlayer : Component
     protected override void OnCreated()
     {
         random ??= new Pcg32Random(unchecked(EngineHost.Current.Services.Random.Seed * 31) + 7);
+
+        // The road's own draws (waits on the screens) keep the board's aim and pace the same for a seed.
+        _roadRandom = new Pcg32Random(unchecked(EngineHost.Current.Services.Random.Seed * 17) + 3);
         _thinkTime = thinkTimeMin;
         _burst = _ => _sinceBurst = 0f;
     }
@@ -113,6 +104,7 @@ public sealed class AutoPlayer : Component
     {
         EventManager.DestroyedVehicleEvent -= _burst;
         LiftIfDown();
+        _buttonFinger.Lift();
     }
 
     protected override void OnLateFrame()
@@ -140,6 +132,16 @@ public sealed class AutoPlayer : Component
             _sinceBurst += Time.DeltaTime;
         }
 
+        if (_buttonFinger.IsDown)
+        {
+            if (_buttonFinger.Update(Time.DeltaTime) is not null)
+            {
+                Tapped();
+            }
+
+            return;
+        }
+
         switch (_phase)
         {
             case Phase.Dragging:
@@ -150,42 +152,7 @@ public sealed class AutoPlayer : Component
                 return;
         }
 
-        switch (state)
-        {
-            case GameState.Menu:
-                if (_stateTime >= menuWait)
-                {
-                    // The press that starts the run is the first drop's press: it drags on and lifts over a column.
-                    // (Should it start nothing, the next try comes after the same wait.)
-                    _stateTime = 0f;
-                    BeginDrop();
-                }
-
-                break;
-            case GameState.Gameplay:
-                PlayWhenReady(gm);
-                break;
-            case GameState.FinishSuccess:
-            case GameState.FinishFail:
-                if (_stateTime >= resultWait)
-                {
-                    _stateTime = 0f;
-                    var button = WayOnButton(state);
-                    if (button is not null)
-                    {
-                        // A tap on the result screen's way on (the reward's claim, continue, or retry), as a player's.
-                        TapAt(ScreenCentre(button.RectTransform!));
-                    }
-                    else if (++_resultTries >= ResultTriesBeforeStopGap)
-                    {
-                        // Stop-gap while a result screen shows no continue button: what that tap leads to.
-                        _resultTries = 0;
-                        gm.ReturnMenu();
-                    }
-                }
-
-                break;
-        }
+        Road(gm, state);
     }
 
     private void PlayWhenReady(GameManager gm)
@@ -254,7 +221,9 @@ public sealed class AutoPlayer : Component
             RunsWon += won ? 1 : 0;
 
             // A win has already moved the level counter on.
-            Log.Info($"The bot {(won ? "won" : "lost")} level {(won ? level - 1 : level)} in {DropsMade - _dropsAtStart} drops ({RunsWon} of {RunsPlayed} runs won).");
+            var played = won ? level - 1 : level;
+            Log.Info($"The bot {(won ? "won" : "lost")} level {played} in {DropsMade - _dropsAtStart} drops ({RunsWon} of {RunsPlayed} runs won).");
+            NoteResult(won, played);
         }
     }
 
@@ -280,44 +249,6 @@ public sealed class AutoPlayer : Component
         _lastQueuedDx = 0f;
         _phaseTime = 0f;
         _phase = Phase.Holding;
-    }
-
-    /// <summary>The button on the result screen on show that a player takes to go on, if one takes a tap now.</summary>
-    private Button? WayOnButton(GameState state)
-    {
-        var won = state == GameState.FinishSuccess;
-        var panel = won ? SceneObject.FindFirst<UI.Panels.FinishSuccessPanel>() : (Component?)SceneObject.FindFirst<UI.Panels.FinishFailPanel>();
-        if (panel is null)
-        {
-            return null;
-        }
-
-        _buttons.Clear();
-        panel.SceneObject.GetComponentsInChildren(_buttons);
-        var names = won ? SuccessWaysOn : FailureWaysOn;
-        Button? found = null;
-        for (var n = 0; n < names.Length && found is null; n++)
-        {
-            for (var i = 0; i < _buttons.Count; i++)
-            {
-                var button = _buttons[i];
-                if (button.SceneObject.Name == names[n] && button.IsInteractable() && button.RectTransform is not null)
-                {
-                    found = button;
-                    break;
-                }
-            }
-        }
-
-        _buttons.Clear();
-        return found;
-    }
-
-    private static Vector2 ScreenCentre(RectTransform rect)
-    {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rect.GetWorldCorners(corners);
-        return new Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
     }
 
     /// <summary>The vehicle hanging on the carrier's holder (before the first hand-over the carrier does not know it yet).</summary>

@@ -202,7 +202,9 @@ public static class CommandLineParser
           --scene NAME           start in a named scene instead of the game
           --max-fps N            frames per second to aim for (0: as fast as possible)
           --autoplay             the bot plays, level after level, through the touch input
-                                 (in the window, or with --headless and --frames N)
+                                 (in the window, or with --headless and --frames N); without
+                                 --data-dir it keeps everything in memory and writes no files,
+                                 so watching it never changes the player's progress
 
         Commands (each with --help):
           level TOOL ...         designer tools on level files: generate, shuffle, sort, gather,

@@ -35,6 +35,26 @@ public sealed class GameCommandTests : IDisposable
         Assert.Contains("The bot won level 1 in", log);
     }
 
+    [Fact]
+    public void Autoplay_without_a_data_directory_leaves_the_players_own_files_as_they_were()
+    {
+        // The player's profile, as a normal run leaves it.
+        Assert.Equal(App.ExitOk, Run("--headless", "--frames", "30"));
+        var profile = Path.Combine(_root, ".local", "share", "carrier-drop");
+        Dictionary<string, string> Snapshot() => Directory.GetFiles(profile, "*", SearchOption.AllDirectories).ToDictionary(p => p, File.ReadAllText);
+        var before = Snapshot();
+        Assert.NotEmpty(before);
+
+        // The bot wins level 1 and is paid its reward, in memory only.
+        Assert.Equal(App.ExitOk, Run("--headless", "--autoplay", "--frames", "1500", "--seed", "2"));
+        Assert.Equal(before, Snapshot());
+        Assert.DoesNotContain("carrier-drop:", _err.ToString());
+
+        _out.GetStringBuilder().Clear();
+        Assert.Equal(App.ExitOk, Run("--help"));
+        Assert.Contains("writes no files", _out.ToString());
+    }
+
     [Theory]
     [InlineData(new[] { "level" }, "Usage: carrier-drop level")]
     [InlineData(new[] { "level", "shuffle" }, "a level FILE is needed")]

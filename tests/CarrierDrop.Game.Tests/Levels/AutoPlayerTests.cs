@@ -45,7 +45,7 @@ public sealed class AutoPlayerTests
         var earned = 0f;
         CurrencyManager.CurrencyEarned += (_, amount) => earned += amount;
         CurrencyManager.CurrencyEarnedViewportPosition += (_, _, _, amount) => earned += amount;
-        g.StepUntil(() => g.State == GameState.Menu, 5f, "the menu after the result");
+        g.StepUntil(() => g.State == GameState.Menu, 10f, "the menu after the result");
         Assert.True(earned > 0, "the reward was claimed");
         Assert.Equal(2, global::Save.LevelSaveData.GetLevel());
         g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the second run");

@@ -84,6 +84,10 @@ public static class PuzzleSimulation
         });
         Prefs.SetInt(PlayerPrefKeys.Level, level);
         Prefs.SetInt(PlayerPrefKeys.canSpawnTankerValue, 0);
+
+        // Seen already: a tutorial's reading time is not part of a level's play.
+        Prefs.SetInt(PlayerPrefKeys.FirstTutorialHasShownCheck, 1);
+        Prefs.SetInt(PlayerPrefKeys.TankerTutorialHasShownCheck, 1);
         var parts = GameBoot.Start(host);
         if (parts is null)
         {

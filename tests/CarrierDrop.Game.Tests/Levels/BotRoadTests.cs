@@ -135,7 +135,7 @@ public sealed class BotRoadTests
     }
 
     [Fact]
-    public void A_level_with_too_few_moves_is_retried_once_then_skipped_and_the_next_level_is_played()
+    public void A_level_with_too_few_moves_is_retried_once_then_skipped_and_a_win_without_a_reward_goes_on_by_continue()
     {
         using var folder = new TempFolder();
         var tooFewMoves = PuzzleFixture.Level("3 Red Car, 3 Blue Car", "Red Car, Blue Car, Red Suv, Blue Suv", moves: 1, goals: "Red 6, Blue 6");
@@ -147,6 +147,9 @@ public sealed class BotRoadTests
         {
             using var f = new GameFixture();
             f.RunToMenu();
+
+            // No reward on offer: the success screen shows its plain continue button.
+            f.Main.FinishSuccessPanel.rewardPanelActive = false;
             var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
             var record = new RoadRecord(f);
             f.StepUntil(() => record.Watch() && record.Results.Count == 3 && f.State == GameState.Menu, 300f, "three runs and the menu");
@@ -159,7 +162,9 @@ public sealed class BotRoadTests
 
             // The skip moved the counter on by exactly one, and the win by one more.
             Assert.Equal(3, LevelSaveData.GetLevel());
-            Assert.Equal(1, bot.RewardsClaimed);
+            Assert.Equal(1, bot.Continues);
+            Assert.Equal(0, bot.RewardsClaimed + bot.RewardsSkipped);
+            Assert.Empty(record.Payments);
             AssertNothingWentWrong(f, bot);
         }
         finally

@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld
                 var position = t.Position;
                 native.Orientation = rotation.ToJitter();
                 native.Position = (position + Vector3.Transform(body.CenterOfMass, rotation)).ToJitter();
+                body.LockAnchor = native.Position;
                 native.SetActivationState(true);
                 body.SyncedVersion = t.WorldVersion;
                 body.LastPosition = native.Position;
@@ -236,9 +237,9 @@ public sealed partial class PhysicsWorld
 
             if (!IsFinite(position) || !IsFinite(orientation) || !IsFinite(native.Velocity) || !IsFinite(native.AngularVelocity))
             {
-                // A contact the solver could not resolve (a friction direction along an axis the body may not
-                // move on, against a body that cannot move) gives no number: the body goes back where it was, at
-                // rest, and its contacts start afresh.
+                // A last resort that should never be needed: numbers beyond a float's range (a body thrown out
+                // past them) give the solver no number. The body goes back where it was, at rest, and its
+                // contacts start afresh, so that the rest of the pile is not lost with it.
                 native.Position = body.LastPosition;
                 native.Orientation = body.LastOrientation;
                 native.Velocity = JVector.Zero;
@@ -255,6 +256,12 @@ public sealed partial class PhysicsWorld
                 }
 
                 continue;
+            }
+
+            if (native.IsActive && body.HasPositionLocks)
+            {
+                HoldPositionLocks(body, native);
+                position = native.Position;
             }
 
             if (Same(position, body.LastPosition) && Same(orientation, body.LastOrientation, 0f))

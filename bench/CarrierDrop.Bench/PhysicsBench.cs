@@ -17,8 +17,9 @@ public class PhysicsBench
     };
 
     private EngineHost _host = null!;
+    private static MotionLocks s_locks;
 
-    [Params("asleep", "awake", "vehicles")]
+    [Params("asleep", "awake", "vehicles", "locked", "locked-awake")]
     public string Pile { get; set; } = "asleep";
 
     [GlobalSetup]
@@ -26,8 +27,9 @@ public class PhysicsBench
     {
         _host = EngineHost.CreateHeadless();
         var vehicles = Pile == "vehicles";
+        s_locks = Pile.StartsWith("locked") ? MotionLocks.KeepInXYPlane : MotionLocks.None;
         var bodies = Build(150, vehicles);
-        if (Pile != "asleep")
+        if (Pile != "asleep" && Pile != "locked")
         {
             _host.Physics.AllowSleeping = false;
         }
@@ -42,7 +44,7 @@ public class PhysicsBench
             }
         }
 
-        if (Pile != "asleep")
+        if (Pile != "asleep" && Pile != "locked")
         {
             foreach (var body in bodies)
             {
@@ -60,7 +62,7 @@ public class PhysicsBench
     {
         foreach (var body in bodies)
         {
-            if (body.Velocity.Length() > 0.01f || (Pile == "asleep" && !body.IsSleeping))
+            if (body.Velocity.Length() > 0.01f || ((Pile == "asleep" || Pile == "locked") && !body.IsSleeping))
             {
                 return false;
             }
@@ -132,6 +134,7 @@ public class PhysicsBench
                 body.Mass = 1f;
                 body.Drag = 0.4f;
                 body.AngularDrag = 2f;
+                body.Locks = s_locks;
                 bodies.Add(body);
             }
 

@@ -5,7 +5,8 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
-    // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the puzzle's; anything else goes to BenchmarkDotNet.
+    // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
+    // puzzle's, "simulate-speed" the bot's runs; anything else goes to BenchmarkDotNet.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")
@@ -21,6 +22,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "puzzle-frames")
         {
             PuzzleBench.RunFrameHarness();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "simulate-speed")
+        {
+            SimulationSpeed.Run(args);
             return 0;
         }
 

@@ -52,17 +52,31 @@ public static class App
             return ExitUsage;
         }
 
-        var dataDirectory = options.DataDirectory ?? DataDirectory.ResolveDefault(environment);
-        if (!DataDirectory.TryPrepare(dataDirectory, out var fullDataDirectory, out var dataError))
+        // Watching the bot never changes the player's progress: without a data directory of its own, an autoplay
+        // run keeps its preferences, saves and log in memory.
+        string? fullDataDirectory = null;
+        if (!KeepsDataInMemory(options))
         {
-            errors.WriteLine("carrier-drop: " + dataError);
-            return ExitFailure;
+            var dataDirectory = options.DataDirectory ?? DataDirectory.ResolveDefault(environment);
+            if (!DataDirectory.TryPrepare(dataDirectory, out var prepared, out var dataError))
+            {
+                errors.WriteLine("carrier-drop: " + dataError);
+                return ExitFailure;
+            }
+
+            fullDataDirectory = prepared;
         }
 
         return RunHost(options, fullDataDirectory, registry, scene, output, errors, startTimestamp);
     }
 
-    private static int RunHost(AppOptions options, string dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
+    /// <summary>An autoplay run without --data-dir writes no files.</summary>
+    public static bool KeepsDataInMemory(AppOptions options) => options.Autoplay && options.DataDirectory is null;
+
+    private static string LogHint(string? dataDirectory) =>
+        dataDirectory is null ? "see the messages above" : "see the log in " + Path.Combine(dataDirectory, "logs");
+
+    private static int RunHost(AppOptions options, string? dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
     {
         RaylibBackend? backend = null;
         if (!options.Headless)
@@ -83,12 +97,12 @@ public static class App
             LogLevel = options.LogLevel,
             Backend = backend,
         });
-        Log.Info($"Carrier Drop {Version} starting ({(options.Headless ? "headless" : "window")}, data in {dataDirectory}).");
+        Log.Info($"Carrier Drop {Version} starting ({(options.Headless ? "headless" : "window")}, {(dataDirectory is null ? "nothing kept: the bot plays without a data directory" : "data in " + dataDirectory)}).");
         try
         {
             if (backend is not null && !backend.Open())
             {
-                errors.WriteLine("carrier-drop: the window could not be opened; see the log in " + Path.Combine(dataDirectory, "logs") +
+                errors.WriteLine("carrier-drop: the window could not be opened; " + LogHint(dataDirectory) +
                     ". Without OpenGL 3.3 try LIBGL_ALWAYS_SOFTWARE=1, or run with --headless.");
                 return ExitFailure;
             }
@@ -106,7 +120,7 @@ public static class App
             }
             else if (!registry.Game!(context))
             {
-                errors.WriteLine("carrier-drop: the game could not start; see the log in " + Path.Combine(dataDirectory, "logs") + ".");
+                errors.WriteLine("carrier-drop: the game could not start; " + LogHint(dataDirectory) + ".");
                 return ExitFailure;
             }
 

@@ -11,12 +11,13 @@ internal sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(Action<RecordingServices>? arrange = null, GameBootOptions? options = null, string? dataDirectory = null)
+    public GameFixture(Action<RecordingServices>? arrange = null, GameBootOptions? options = null, string? dataDirectory = null, Action<EngineHost>? beforeStart = null)
     {
         var services = PlatformServices.CreateRecording();
         Recording = services.Recording!;
         arrange?.Invoke(Recording);
         Host = EngineHost.CreateHeadless(dataDirectory, services: services);
+        beforeStart?.Invoke(Host);
         Parts = GameBoot.Start(Host, options);
     }
 

@@ -35,6 +35,7 @@ internal sealed class PairList<T>
             Array.Resize(ref _keys, size);
             _order = new int[size];
             _scratch = new T[size];
+            _mergeKeys = new ulong[size];
         }
 
         _keys[Count] = key;
@@ -94,8 +95,9 @@ internal sealed class PairList<T>
             return;
         }
 
-        // Merge the two sorted runs into the scratch arrays, then swap them in.
-        var keys = _mergeKeys.Length >= n ? _mergeKeys : (_mergeKeys = new ulong[_keys.Length]);
+        // Merge the two sorted runs into the scratch arrays, then swap them in. Every array keeps the records'
+        // capacity, so the swapped-in key array has room for as many keys as there are record slots.
+        var keys = _mergeKeys;
         int a = 0, b = start, w = 0;
         while (a < start || b < n)
         {

@@ -17,6 +17,9 @@ public sealed partial class PhysicsWorld
     private bool _retestAllPairs;
     private bool _volumeOrderDirty = true;
 
+    /// <summary>How many times a body had to be put back because the solver gave no number for it.</summary>
+    public long UnsolvableCount { get; private set; }
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -147,6 +150,7 @@ public sealed partial class PhysicsWorld
                 var position = t.Position;
                 native.Orientation = rotation.ToJitter();
                 native.Position = (position + Vector3.Transform(body.CenterOfMass, rotation)).ToJitter();
+                body.LockAnchor = native.Position;
                 native.SetActivationState(true);
                 body.SyncedVersion = t.WorldVersion;
                 body.LastPosition = native.Position;
@@ -229,6 +233,35 @@ public sealed partial class PhysicsWorld
                 }
 
                 continue;
+            }
+
+            if (!IsFinite(position) || !IsFinite(orientation) || !IsFinite(native.Velocity) || !IsFinite(native.AngularVelocity))
+            {
+                // A last resort that should never be needed: numbers beyond a float's range (a body thrown out
+                // past them) give the solver no number. The body goes back where it was, at rest, and its
+                // contacts start afresh, so that the rest of the pile is not lost with it.
+                native.Position = body.LastPosition;
+                native.Orientation = body.LastOrientation;
+                native.Velocity = JVector.Zero;
+                native.AngularVelocity = JVector.Zero;
+                ref var data = ref native.Data;
+                data.DeltaVelocity = JVector.Zero;
+                data.DeltaAngularVelocity = JVector.Zero;
+                native.ClearContactCache();
+                UnsolvableCount++;
+                if (!body.ReportedUnsolvable)
+                {
+                    body.ReportedUnsolvable = true;
+                    Log.Warning($"Physics: the solver lost '{body.SceneObject.Name}' (no number); it was put back at rest.");
+                }
+
+                continue;
+            }
+
+            if (native.IsActive && body.HasPositionLocks)
+            {
+                HoldPositionLocks(body, native);
+                position = native.Position;
             }
 
             if (Same(position, body.LastPosition) && Same(orientation, body.LastOrientation, 0f))
@@ -345,6 +378,10 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsZero(JVector v) => v.X == 0 && v.Y == 0 && v.Z == 0;
+
+    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Same(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
 

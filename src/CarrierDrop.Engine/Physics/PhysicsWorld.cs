@@ -304,7 +304,8 @@ public sealed partial class PhysicsWorld : IDisposable
         native.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         native.Velocity = JVector.Zero;
         native.AngularVelocity = JVector.Zero;
-        native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.AllowedAxes;
+        native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.SolverAxes;
+        body.LockAnchor = native.Position;
         body.SyncedVersion = -1;
         native.SetActivationState(true);
         WakeTouching(native);
@@ -318,9 +319,48 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ApplyLocks(Rigidbody body)
     {
-        if (body.Native is not null)
+        var native = body.Native;
+        if (native is not null)
         {
-            body.Native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.AllowedAxes;
+            // The body is held where the lock finds it, and stops along the newly locked axes at once.
+            native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.SolverAxes;
+            body.LockAnchor = native.Position;
+            HoldPositionLocks(body, native);
+        }
+    }
+
+    /// <summary>
+    /// Puts a dynamic body's locked coordinates back where they are held and stops it along those axes: the
+    /// solver moves every body along every axis, so whatever a step or an impulse gave a locked axis goes.
+    /// </summary>
+    internal static void HoldPositionLocks(Rigidbody body, RigidBody native)
+    {
+        if (!body.HasPositionLocks || body.IsKinematic)
+        {
+            return;
+        }
+
+        // The body's own state is written in place: setting the position through the body would also throw
+        // away its contacts, and a pile that forgets its contacts every step never settles.
+        ref var data = ref native.Data;
+        var locks = body.Locks;
+        var anchor = body.LockAnchor;
+        if ((locks & MotionLocks.LockPositionX) != 0)
+        {
+            data.Position.X = anchor.X;
+            data.Velocity.X = 0;
+        }
+
+        if ((locks & MotionLocks.LockPositionY) != 0)
+        {
+            data.Position.Y = anchor.Y;
+            data.Velocity.Y = 0;
+        }
+
+        if ((locks & MotionLocks.LockPositionZ) != 0)
+        {
+            data.Position.Z = anchor.Z;
+            data.Velocity.Z = 0;
         }
     }
 
@@ -459,7 +499,7 @@ public sealed partial class PhysicsWorld : IDisposable
         native.Tag = body;
         native.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         native.AffectedByGravity = body.UseGravity;
-        native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.AllowedAxes;
+        native.AllowedMotion = body.IsKinematic ? MotionAxes.All : body.SolverAxes;
         native.Friction = BoxCollider.DefaultFriction;
         native.BeginCollide += _onBeginCollide;
         var t = body.Transform;
@@ -467,6 +507,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var position = t.Position;
         native.Orientation = rotation.ToJitter();
         native.Position = position.ToJitter();
+        body.LockAnchor = native.Position;
         body.CenterOfMass = Vector3.Zero;
         body.Native = native;
         body.SyncedVersion = t.WorldVersion;
@@ -476,7 +517,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.DampingStep = -1f;
         if (!body.IsKinematic)
         {
-            native.Velocity = body.StoredVelocity.ToJitter();
+            native.Velocity = body.WithoutLockedMotion(body.StoredVelocity).ToJitter();
             native.AngularVelocity = body.StoredAngularVelocity.ToJitter();
         }
     }
@@ -625,6 +666,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.CenterOfMass = com;
             native.Position = (origin + Vector3.Transform(com, rotation)).ToJitter();
             body.LastPosition = native.Position;
+            body.LockAnchor = native.Position;
         }
 
         if (firstSolid is not null)

@@ -101,7 +101,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World axes along which the dynamic body may not move or about which it may not turn.</summary>
+    /// <summary>
+    /// World axes along which the dynamic body may not move or about which it may not turn. A locked coordinate
+    /// stays where the body was put (or where the lock found it); velocity, impulses and forces along it are lost.
+    /// </summary>
     public MotionLocks Locks
     {
         get => _locks;
@@ -132,6 +135,7 @@ public sealed class Rigidbody : Component
                 return;
             }
 
+            value = WithoutLockedMotion(value);
             _velocity = value;
             if (Native is not null)
             {
@@ -195,7 +199,8 @@ public sealed class Rigidbody : Component
         PhysicsWorld.CheckFinite(force, nameof(force));
         if (Native is not null && !_isKinematic)
         {
-            var f = force.ToJitter();
+            // Through the centre of mass a force only moves the body: what pushes along a locked axis is lost.
+            var f = WithoutLockedMotion(force).ToJitter();
             Native.AddForce(f, true);
         }
     }
@@ -208,6 +213,7 @@ public sealed class Rigidbody : Component
         {
             var j = impulse.ToJitter();
             Native.ApplyImpulse(j, true);
+            PhysicsWorld.HoldPositionLocks(this, Native);
         }
     }
 
@@ -221,6 +227,7 @@ public sealed class Rigidbody : Component
             var j = impulse.ToJitter();
             var p = worldPoint.ToJitter();
             Native.ApplyImpulse(j, p, true);
+            PhysicsWorld.HoldPositionLocks(this, Native);
         }
     }
 
@@ -259,6 +266,9 @@ public sealed class Rigidbody : Component
     /// <summary>The step length the damping factors were computed for (negative: recompute).</summary>
     internal float DampingStep { get; set; } = -1f;
 
+    /// <summary>Set once the solver has lost this body and the warning has been written.</summary>
+    internal bool ReportedUnsolvable { get; set; }
+
     /// <summary>Velocities to start with when the body joins the simulation.</summary>
     internal Vector3 StoredVelocity
     {
@@ -272,26 +282,28 @@ public sealed class Rigidbody : Component
         set => _angularVelocity = value;
     }
 
-    internal MotionAxes AllowedAxes
+    /// <summary>
+    /// Where the locked coordinates of the body's centre of mass are held: set whenever the body is placed
+    /// (joining, teleported, recentred, its kind or its locks changed), never by the solver.
+    /// </summary>
+    internal Jitter2.LinearMath.JVector LockAnchor;
+
+    /// <summary>True when the body may not move along some world axis.</summary>
+    internal bool HasPositionLocks => (_locks & MotionLocks.LockPosition) != 0;
+
+    /// <summary>
+    /// The motion the solver is allowed for a dynamic body: every translation, and the rotations not locked.
+    /// Translation locks are not the solver's: a body that may neither move along an axis nor turn about the
+    /// other two does not respond at all along that axis, and a contact direction a rounding error (around
+    /// 1e-20) off it makes the solver's divisor a float too small to invert. Its infinite inverse times a zero
+    /// slip is NaN, which spreads through everything the body touches. With translation free the divisor is at
+    /// least the inverse mass; the world holds the locked coordinates itself after each step.
+    /// </summary>
+    internal MotionAxes SolverAxes
     {
         get
         {
             var axes = MotionAxes.All;
-            if ((_locks & MotionLocks.LockPositionX) != 0)
-            {
-                axes &= ~MotionAxes.LinearX;
-            }
-
-            if ((_locks & MotionLocks.LockPositionY) != 0)
-            {
-                axes &= ~MotionAxes.LinearY;
-            }
-
-            if ((_locks & MotionLocks.LockPositionZ) != 0)
-            {
-                axes &= ~MotionAxes.LinearZ;
-            }
-
             if ((_locks & MotionLocks.LockRotationX) != 0)
             {
                 axes &= ~MotionAxes.AngularX;
@@ -309,6 +321,27 @@ public sealed class Rigidbody : Component
 
             return axes;
         }
+    }
+
+    /// <summary>A linear velocity, force or impulse with its components along the locked axes taken out.</summary>
+    internal Vector3 WithoutLockedMotion(Vector3 v)
+    {
+        if ((_locks & MotionLocks.LockPositionX) != 0)
+        {
+            v.X = 0;
+        }
+
+        if ((_locks & MotionLocks.LockPositionY) != 0)
+        {
+            v.Y = 0;
+        }
+
+        if ((_locks & MotionLocks.LockPositionZ) != 0)
+        {
+            v.Z = 0;
+        }
+
+        return v;
     }
 
     protected override void OnEnabled() => EngineHost.Current.Physics.AddBody(this);

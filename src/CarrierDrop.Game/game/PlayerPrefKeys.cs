@@ -25,6 +25,12 @@ public static class PlayerPrefKeys
     /// <summary>Integer, 0 when absent; 1 once tankers are allowed at every level (same-colour matching).</summary>
     public const string canSpawnTankerValue = "canSpawnTankerValue";
 
+    /// <summary>1 once the first tutorial has been shown (0 or missing before).</summary>
+    public const string FirstTutorialHasShownCheck = "firstTutorialHasShownCheck";
+
+    /// <summary>1 once the tanker tutorial has been shown (0 or missing before).</summary>
+    public const string TankerTutorialHasShownCheck = "tankerTutorialHasShownCheck";
+
     /// <summary>Suffix of a mission's completion percentage (after its id).</summary>
     public const string Completion = "Completion";
 

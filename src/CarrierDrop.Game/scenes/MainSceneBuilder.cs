@@ -113,7 +113,7 @@ public static class MainSceneBuilder
         tutorial.firstTutorialShownLevel = FirstTutorialLevel;
         tutorial.tankerTutorialShownLevel = TankerTutorialLevel;
 
-        var ui = BuildInterface(settings);
+        var ui = BuildInterface(settings, tutorial, director.SceneObject);
         quality.dropdown = ui.QualityDropdown;
 
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
@@ -151,6 +151,7 @@ public static class MainSceneBuilder
             SettingsPanel = ui.Settings,
             FadePanel = ui.Fade,
             Economy = ui.Economy,
+            Screens = ui.Screens,
             DebugConsole = debug,
         };
     }
@@ -211,6 +212,7 @@ public static class MainSceneBuilder
         public required Dropdown QualityDropdown { get; init; }
         public required FadePanel Fade { get; init; }
         public required EconomySceneParts Economy { get; init; }
+        public required ScreenSceneParts Screens { get; init; }
     }
 
     private static Canvas MakeCanvas(string name, int sortOrder)
@@ -223,7 +225,7 @@ public static class MainSceneBuilder
         return canvas;
     }
 
-    private static InterfaceParts BuildInterface(GameSettings settings)
+    private static InterfaceParts BuildInterface(GameSettings settings, TutorialController tutorial, SceneObject camera)
     {
         var canvas = MakeCanvas("Interface", MainCanvasSortOrder);
         var root = canvas.RootRect;
@@ -246,6 +248,22 @@ public static class MainSceneBuilder
         home.settingsButton = settingsButton;
         home.settingsPanel = settingsPanel;
         var fade = EconomySceneParts.BuildFadePanel(root);
+
+        // Before the panel manager, so the screens' components start before it first hides the panels.
+        var screens = ScreenSceneParts.Build(new ScreenSceneInputs
+        {
+            Root = root,
+            Menu = menu,
+            Home = home,
+            StartButton = startButton,
+            Gameplay = gameplay,
+            Success = success,
+            Fail = fail,
+            Economy = economy,
+            Tutorial = tutorial,
+            Camera = camera,
+            Fade = fade,
+        });
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
@@ -279,6 +297,7 @@ public static class MainSceneBuilder
             QualityDropdown = dropdown,
             Fade = fade,
             Economy = economy,
+            Screens = screens,
         };
     }
 
@@ -370,35 +389,10 @@ public static class MainSceneBuilder
         return (screen.SceneObject.AddComponent<GameplayPanel>(), settingsButton);
     }
 
-    // The result screens' content comes with the run's screens; until then a ribbon and one button lead back
-    // to the menu, so a finished run never ends on an empty screen.
-    private static FinishSuccessPanel BuildFinishSuccessPanel(RectTransform root)
-    {
-        var screen = UiKit.Screen("Finish Success Panel", root);
-        BuildResultContent(screen, GameText.Get("Level Complete!"), UiKit.Gold, GameText.Get("Continue"), ButtonStyle.Primary, UiPictures.Play);
-        return screen.SceneObject.AddComponent<FinishSuccessPanel>();
-    }
+    // The result screens' content is built with the other screens of a run (ScreenSceneParts).
+    private static FinishSuccessPanel BuildFinishSuccessPanel(RectTransform root) => Shell<FinishSuccessPanel>(root, "Finish Success Panel");
 
-    private static FinishFailPanel BuildFinishFailPanel(RectTransform root)
-    {
-        var screen = UiKit.Screen("Finish Fail Panel", root);
-        BuildResultContent(screen, GameText.Get("Level Failed"), UiKit.Red, GameText.Get("Retry"), ButtonStyle.Secondary, UiPictures.Retry);
-        return screen.SceneObject.AddComponent<FinishFailPanel>();
-    }
-
-    private static void BuildResultContent(RectTransform screen, string title, Color titleColor, string caption, ButtonStyle style, string icon)
-    {
-        UiKit.Backdrop(screen).Color = UiKit.Dim.WithAlpha(0.35f);
-        var content = UiKit.Stretch("Content", screen);
-        content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;
-        var ribbon = UiKit.Rect("Ribbon", content, UiKit.Center, new Vector2(0f, 260f), new Vector2(980f, 230f)).SceneObject.AddComponent<Image>();
-        UiPictures.ShowShape(ribbon, UiPictures.Get(UiPictures.Ribbon), new Color(0f, 0f, 0f, 0f));
-        ribbon.RaycastTarget = false;
-        UiKit.Title(ribbon.Transform, "Title", title, UiKit.TitleSize, titleColor, UiKit.Center, Vector2.Zero, new Vector2(980f, 200f));
-        var button = UiKit.PillButton(content, "Continue Button", caption, style, UiKit.Center, new Vector2(0f, -260f), ResultButtonSize, icon);
-        button.PlayButtonClickSound();
-        button.Clicked.AddListener(static () => GameManager.Instance?.ReturnMenu());
-    }
+    private static FinishFailPanel BuildFinishFailPanel(RectTransform root) => Shell<FinishFailPanel>(root, "Finish Fail Panel");
 
     private static NoConnectionPanel BuildNoConnectionPanel(RectTransform root)
     {

@@ -36,5 +36,6 @@ public sealed class MainSceneParts
     public required SettingsPanel SettingsPanel { get; init; }
     public required FadePanel FadePanel { get; init; }
     public required EconomySceneParts Economy { get; init; }
+    public required ScreenSceneParts Screens { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
 }

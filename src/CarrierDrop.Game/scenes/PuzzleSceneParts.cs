@@ -122,6 +122,7 @@ public static class PuzzleSceneParts
         mover.timeToPickNewVehicleHolder = V.TimeToPickNewVehicleHolder;
         mover.canPickNewVehicle = true;
         mover.SetHorizontalMovementLimits(right.Transform.Position.X - CarCarrierMovementSettings.LimitInsetFromWall);
+        carrierObject.AddComponent<DragSpeedFitter>().carrier = mover;
 
         var projectionObject = new SceneObject("CarCarrierProjectionSpawner", carrierObject.Transform);
         projectionObject.Transform.LocalPosition = holder.Transform.LocalPosition;
@@ -139,6 +140,11 @@ public static class PuzzleSceneParts
         var beamLook = beamObject.AddComponent<MeshRenderer>();
         beamLook.Mesh = PuzzleArt.RailMesh(width + (4 * V.WallThickness));
         beamLook.SharedMaterial = PuzzleArt.RailMaterial();
+
+        var cameraTarget = new SceneObject("GameCameraTarget", root.Transform);
+        var follow = cameraTarget.AddComponent<GameCameraFollow>();
+        follow.carrier = mover;
+        follow.boardWidth = width;
 
         var spawnerObject = new SceneObject("VehicleSpawner", root.Transform);
         var spawner = spawnerObject.AddComponent<VehicleSpawner>();

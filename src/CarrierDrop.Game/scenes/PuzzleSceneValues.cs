@@ -59,8 +59,10 @@ public static class PuzzleSceneValues
     public const float TimeToPickNewVehicleHolder = 0.25f;
 
     /// <summary>
-    /// Speed factor of the drag: at 60 frames a second and 96 dots an inch the carried vehicle moves about as far
-    /// on screen as the pointer does in the game camera's view of the board at 1080 × 1920 (about 31 pixels a unit).
+    /// Speed factor of the drag before a camera sees the carrier: at 60 frames a second and 96 dots an inch the
+    /// carried vehicle moves about as far on screen as the pointer does in the game camera's view at 1080 × 1920
+    /// (about 31 pixels a unit). In play <see cref="DragSpeedFitter"/> sets it each frame from the camera, so the
+    /// vehicle follows the finger one to one at any window size.
     /// </summary>
     public const float HorizontalMoveSpeed = 310f;
 
@@ -74,13 +76,33 @@ public static class PuzzleSceneValues
     public const float BeamOffset = GripAboveHolder - HolderDrop;
 
     /// <summary>From the vehicle holder to the waiting line's first place; its x is where the head stands.</summary>
-    public static readonly Vector3 StartingPosToSpawningCarsOffset = new(16.5f, 2.2f, -3.4f);
+    public static readonly Vector3 StartingPosToSpawningCarsOffset = new(12.5f, 2.2f, -3.4f);
 
     public const int ProjectionCount = 24;
 
     public const float DistanceBetweenProjectionObjects = 1f;
 
-    public const float ProjectionDotSize = 0.35f;
+    public const float ProjectionDotSize = 0.45f;
+
+    // ---- the game camera ----------------------------------------------------------------------------------
+
+    /// <summary>Share of the screen's height, from the bottom, where the carrier stands once the pile is tall.</summary>
+    public const float GameCameraCarrierScreenHeight = 0.62f;
+
+    /// <summary>Share of the screen's height, from the bottom, below which the floor is not lifted (room for nothing below it).</summary>
+    public const float GameCameraFloorScreenHeight = 0.1f;
+
+    /// <summary>World units kept free beside the board's walls.</summary>
+    public const float GameCameraSideMargin = 0.6f;
+
+    /// <summary>The camera looks down on the board by this many degrees, so the tops of the vehicles show.</summary>
+    public const float GameCameraTilt = 7f;
+
+    /// <summary>The nearest the game camera comes to the board (wide windows).</summary>
+    public const float GameCameraMinimumDistance = 26f;
+
+    /// <summary>Seconds the view takes to come most of the way to a new carrier height.</summary>
+    public const float GameCameraFollowTime = 0.35f;
 
     // ---- matching and tankers ------------------------------------------------------------------------------
 

@@ -9,8 +9,11 @@ namespace UI;
 /// </summary>
 public static class UiPictures
 {
-    // Panel shapes.
+    // Panel shapes (sliced where the picture carries borders).
     public const string Panel = PictureNames.Panel;
+    public const string PanelShadow = PictureNames.PanelShadow;
+    public const string Card = PictureNames.Card;
+    public const string BottomBar = PictureNames.BottomBar;
     public const string PillGreen = PictureNames.ButtonGreen;
     public const string PillOrange = PictureNames.ButtonOrange;
     public const string PillGrey = PictureNames.ButtonGrey;
@@ -20,9 +23,11 @@ public static class UiPictures
     public const string Chip = PictureNames.Chip;
     public const string HighlightPill = PictureNames.HighlightPill;
     public const string Ribbon = PictureNames.RibbonGold;
+    public const string RibbonGold = PictureNames.RibbonGold;
     public const string RibbonRed = PictureNames.RibbonRed;
     public const string CloseButton = PictureNames.CloseButton;
     public const string Dim = PictureNames.Dim;
+    public const string WhiteSquare = PictureNames.WhiteSquare;
     public const string Badge = PictureNames.Badge;
     public const string BarTrack = PictureNames.ProgressTrack;
     public const string BarFill = PictureNames.ProgressFill;
@@ -31,18 +36,22 @@ public static class UiPictures
     public const string Coin = PictureNames.Coin;
     public const string Gem = PictureNames.Gem;
     public const string Star = PictureNames.Star;
+    public const string StarEmpty = PictureNames.StarEmpty;
     public const string Gear = PictureNames.Settings;
     public const string SoundOn = PictureNames.SoundOn;
     public const string SoundOff = PictureNames.SoundOff;
     public const string VibrationOn = PictureNames.VibrationOn;
     public const string VibrationOff = PictureNames.VibrationOff;
     public const string Close = PictureNames.Close;
+    public const string Back = PictureNames.Back;
     public const string Home = PictureNames.Home;
     public const string Upgrade = PictureNames.Upgrade;
     public const string Trophy = PictureNames.Trophy;
+    public const string Shop = PictureNames.Shop;
     public const string Bag = PictureNames.Inventory;
     public const string Wheel = PictureNames.PrizeWheel;
     public const string Calendar = PictureNames.Calendar;
+    public const string Gift = PictureNames.Gift;
     public const string Check = PictureNames.Check;
     public const string Lock = PictureNames.Lock;
     public const string Play = PictureNames.Play;
@@ -51,6 +60,41 @@ public static class UiPictures
     public const string Hand = PictureNames.Hand;
     public const string Cloud = PictureNames.Cloud;
     public const string Web = PictureNames.Globe;
+    public const string Spark = PictureNames.Spark;
+    public const string Tanker = PictureNames.Tanker;
+
+    // Vehicle silhouettes (white, to be tinted; front to the left).
+    public const string VehicleCar = PictureNames.VehicleCar;
+    public const string VehicleTruck = PictureNames.VehicleTruck;
+    public const string VehicleBus = PictureNames.VehicleBus;
+    public const string VehicleSuv = PictureNames.VehicleSuv;
+    public const string VehicleLimousine = PictureNames.VehicleLimousine;
+
+    // Effects.
+    public const string Glow = PictureNames.Glow;
+    public const string Sparkle = PictureNames.Sparkle;
+    public const string ConfettiRectangle = PictureNames.ConfettiRectangle;
+    public const string ConfettiCircle = PictureNames.ConfettiCircle;
+    public const string ConfettiRibbon = PictureNames.ConfettiRibbon;
+
+    /// <summary>The frames of the menu's spinning coin are this name followed by 0, 1, 2 …</summary>
+    public const string CoinSpinPrefix = "anim/coin_spin_";
+
+    /// <summary>Frames of the menu's spinning coin.</summary>
+    public const int CoinSpinFrameCount = PictureNames.CoinSpinFrameCount;
+
+    /// <summary>The name of a frame of the menu's spinning coin (wrapping round the frame count).</summary>
+    public static string CoinSpinFrame(int index) => PictureNames.CoinSpinFrame(index);
+
+    /// <summary>The silhouette of a vehicle kind.</summary>
+    public static string VehicleOf(VehicleType type) => type switch
+    {
+        VehicleType.Truck => VehicleTruck,
+        VehicleType.Bus => VehicleBus,
+        VehicleType.Suv => VehicleSuv,
+        VehicleType.Limousine => VehicleLimousine,
+        _ => VehicleCar,
+    };
 
     /// <summary>The atlas picture of the name, or null.</summary>
     public static Picture? Get(string? name) =>

@@ -35,6 +35,9 @@ public sealed record AppOptions
 
     /// <summary>Frames per second to aim for; 0 for as fast as possible; null for the engine's default.</summary>
     public int? MaxFps { get; init; }
+
+    /// <summary>The bot plays the game through the touch input, level after level.</summary>
+    public bool Autoplay { get; init; }
 }
 
 /// <summary>What to do after parsing.</summary>

@@ -64,6 +64,9 @@ public static class CommandLineParser
                 case "--stats":
                     options = options with { Stats = true };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
                 case "--data-dir":
                     if (Value(args, ref i, inline, name, out var dir, out error))
                     {
@@ -161,6 +164,11 @@ public static class CommandLineParser
             }
         }
 
+        if (options.Autoplay && options.Scene is not null)
+        {
+            return ParseResult.Fail("--autoplay plays the game; it cannot be used with --scene");
+        }
+
         if (options.Headless && options.Fullscreen)
         {
             return ParseResult.Fail("--fullscreen cannot be used with --headless");
@@ -193,6 +201,15 @@ public static class CommandLineParser
                                  alloc_bytes_per_frame (after warm-up), gc_collections, fps, startup_ms
           --scene NAME           start in a named scene instead of the game
           --max-fps N            frames per second to aim for (0: as fast as possible)
+          --autoplay             the bot plays, level after level, through the touch input
+                                 (in the window, or with --headless and --frames N); without
+                                 --data-dir it keeps everything in memory and writes no files,
+                                 so watching it never changes the player's progress
+
+        Commands (each with --help):
+          level TOOL ...         designer tools on level files: generate, shuffle, sort, gather,
+                                 separate, override, save, load, check, render, curve
+          simulate ...           the bot plays levels headless; wins, moves and game time per level
 
         Exit status: 0 done, 1 failed (see the message), 2 bad command line.
         """;

@@ -37,4 +37,35 @@ public sealed class PairListTests
 
         Assert.Equal(-1, list.IndexOf(5000));
     }
+
+    [Fact]
+    public void A_list_that_has_grown_keeps_room_for_every_key_after_a_small_merge()
+    {
+        // A merge swaps in its spare key array: after the records have outgrown that spare array, a merge of
+        // a few records must not leave the list with fewer key slots than record slots.
+        var list = new PairList<int>();
+        for (var i = 0; i < 100; i++)
+        {
+            list.Add((ulong)i) = i;
+        }
+
+        list.Clear();
+        for (var i = 0; i < 10; i++)
+        {
+            list.Add((ulong)(i * 2)) = i;
+        }
+
+        list.Add(1) = -1;
+        list.SortFrom(10);
+        for (var i = 0; i < 100; i++)
+        {
+            list.Add((ulong)(1000 + i)) = i;
+        }
+
+        list.SortFrom(11);
+        Assert.Equal(111, list.Count);
+        Assert.Equal(1UL, list.KeyAt(1));
+        Assert.Equal(-1, list[1]);
+        Assert.Equal(99, list[110]);
+    }
 }

@@ -10,7 +10,7 @@ public sealed class PileTests
     };
 
     /// <summary>Builds the board and drops <paramref name="count"/> vehicles in rows; returns their bodies.</summary>
-    internal static List<Rigidbody> BuildPile(int count, List<string>? journal = null)
+    internal static List<Rigidbody> BuildPile(int count, List<string>? journal = null, MotionLocks locks = MotionLocks.None)
     {
         void Wall(string name, Vector3 position, Vector3 size)
         {
@@ -49,6 +49,7 @@ public sealed class PileTests
                 body.Mass = 1f;
                 body.Drag = 0.4f;
                 body.AngularDrag = 2f;
+                body.Locks = locks;
                 if (journal is not null)
                 {
                     o.AddComponent<ReportJournal>().Lines = journal;
@@ -63,11 +64,14 @@ public sealed class PileTests
         return bodies;
     }
 
-    [Fact]
-    public void Pile_of_vehicles_between_walls_comes_to_rest_and_stays_put()
+    [Theory]
+    [InlineData(MotionLocks.None)]
+    [InlineData(MotionLocks.KeepInXYPlane)]
+    public void Pile_of_vehicles_between_walls_comes_to_rest_and_stays_put(MotionLocks locks)
     {
         using var host = EngineHost.CreateHeadless();
-        var bodies = BuildPile(40);
+        var bodies = BuildPile(40, locks: locks);
+        var start = bodies.Select(b => b.Transform.Position.Z).ToList();
         host.StepSeconds(6f);
 
         var fastest = bodies.Max(b => b.Velocity.Length());
@@ -81,17 +85,26 @@ public sealed class PileTests
             Assert.InRange(p.X, -15f, 15f);
             Assert.InRange(p.Z, -1.4f, 1.4f);
             Assert.InRange(p.Y, 0.6f, 40f);
+            if (locks == MotionLocks.KeepInXYPlane)
+            {
+                Assert.Equal(start[i], p.Z);
+                Assert.True(Vector3.Transform(Vector3.UnitZ, bodies[i].Transform.Rotation).Z > 0.9999f, $"{bodies[i].Name} turned out of its plane");
+            }
         }
+
+        Assert.Equal(0, host.Physics.UnsolvableCount);
     }
 
-    [Fact]
-    public void Two_runs_of_a_pile_give_the_same_positions_bit_for_bit_and_the_same_reports()
+    [Theory]
+    [InlineData(MotionLocks.None)]
+    [InlineData(MotionLocks.KeepInXYPlane)]
+    public void Two_runs_of_a_pile_give_the_same_positions_bit_for_bit_and_the_same_reports(MotionLocks locks)
     {
-        static (List<uint> bits, List<string> journal) Run()
+        (List<uint> bits, List<string> journal) Run()
         {
             using var host = EngineHost.CreateHeadless();
             var journal = new List<string>();
-            var bodies = BuildPile(50, journal);
+            var bodies = BuildPile(50, journal, locks);
             host.StepSeconds(5f);
 
             // Knock the pile about a little so that waking and sleeping are part of the run too.

@@ -1,0 +1,125 @@
+using Game;
+
+/// <summary>
+/// Frames the board for the game camera. When the level scene starts, the game camera is made to follow and look
+/// at this object, which stands at x = 0 at the height that puts the floor near the bottom of the screen, or,
+/// once the pile is tall, the carrier in the upper part of it; as the pile sinks and the carrier comes down, the
+/// view comes down with it. The distance fits the board's width to the screen, whatever its shape.
+/// </summary>
+public sealed class GameCameraFollow : Component
+{
+    public CarCarrierMover? carrier;
+
+    /// <summary>The board's inner width.</summary>
+    public float boardWidth = PuzzleSceneValues.BoardWidth;
+
+    /// <summary>Share of the screen's height, from the bottom, where the carrier stands once the pile is tall.</summary>
+    public float carrierScreenHeight = PuzzleSceneValues.GameCameraCarrierScreenHeight;
+
+    /// <summary>Share of the screen's height, from the bottom, below which the floor is not lifted.</summary>
+    public float floorScreenHeight = PuzzleSceneValues.GameCameraFloorScreenHeight;
+
+    /// <summary>World units kept free beside the walls.</summary>
+    public float sideMargin = PuzzleSceneValues.GameCameraSideMargin;
+
+    /// <summary>The camera looks down on the board by this angle (degrees).</summary>
+    public float tiltDegrees = PuzzleSceneValues.GameCameraTilt;
+
+    /// <summary>The nearest the camera comes to the board.</summary>
+    public float minimumDistance = PuzzleSceneValues.GameCameraMinimumDistance;
+
+    /// <summary>Seconds the view takes to catch up with the carrier's height (about two thirds of the way).</summary>
+    public float followTime = PuzzleSceneValues.GameCameraFollowTime;
+
+    private VirtualCamera? _camera;
+    private bool _placed;
+    private Action? _snap;
+
+    /// <summary>The height the view centres on now.</summary>
+    public float CentreHeight => Transform.Position.Y;
+
+    protected override void OnCreated() => _snap = Snap;
+
+    protected override void OnStarted()
+    {
+        EventManager.LevelLoaded += _snap;
+        Attach();
+    }
+
+    protected override void OnDestroyed() => EventManager.LevelLoaded -= _snap;
+
+    protected override void OnLateFrame()
+    {
+        if (_camera is null || !_camera.IsAlive() || carrier is null)
+        {
+            return;
+        }
+
+        var (distance, centre) = Framing(_camera.FieldOfView, AspectOf(), carrier.CenterPos.Y);
+        var t = Transform;
+        var y = centre;
+        if (_placed && followTime > 0)
+        {
+            var k = 1f - MathF.Exp(-Time.DeltaTime / followTime);
+            y = t.Position.Y + ((centre - t.Position.Y) * k);
+        }
+
+        _placed = true;
+        var position = new Vector3(0, y, 0);
+        if (t.Position != position)
+        {
+            t.Position = position;
+        }
+
+        var offset = new Vector3(0, distance * MathF.Tan(tiltDegrees * MathF.PI / 180f), distance);
+        if (_camera.FollowOffset != offset)
+        {
+            _camera.FollowOffset = offset;
+        }
+    }
+
+    /// <summary>
+    /// The camera's distance from the board and the height the view centres on, for a vertical field of view,
+    /// a screen shape (width over height) and the carrier's rest height.
+    /// </summary>
+    public (float Distance, float Centre) Framing(float fieldOfView, float aspect, float carrierHeight)
+    {
+        var tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f);
+        var halfWidth = (boardWidth * 0.5f) + PuzzleSceneValues.WallThickness + sideMargin;
+        var distance = MathF.Max(halfWidth / (tan * MathF.Max(aspect, 0.1f)), minimumDistance);
+        var halfHeight = distance * tan;
+
+        // Screen height share s of world height y: s = 0.5 + (y - centre) / (2 · halfHeight).
+        var floorFirst = halfHeight * (1f - (2f * floorScreenHeight));
+        var carrierFirst = carrierHeight - (halfHeight * ((2f * carrierScreenHeight) - 1f));
+        return (distance, MathF.Max(floorFirst, carrierFirst));
+    }
+
+    /// <summary>A new level: the camera takes this object again and the view jumps to its place.</summary>
+    public void Snap()
+    {
+        _placed = false;
+        Attach();
+    }
+
+    private void Attach()
+    {
+        var controller = SceneObject.FindFirst<CameraController>();
+        _camera = controller?.gameCamera;
+        if (_camera is null)
+        {
+            return;
+        }
+
+        _camera.Follow = Transform;
+        _camera.LookAt = Transform;
+        _camera.LookAtOffset = Vector3.Zero;
+        _camera.FollowDamping = 0f;
+    }
+
+    private static float AspectOf()
+    {
+        var input = EngineHost.Current.Input;
+        return (float)input.ScreenWidth / Math.Max(1, input.ScreenHeight);
+    }
+}

@@ -1,0 +1,50 @@
+using Game;
+
+namespace CarrierDrop.Game.Tests.Levels;
+
+/// <summary>The game camera's framing: the board's width on screen, the floor near the bottom, the carrier followed once the pile is tall.</summary>
+public sealed class GameCameraFollowTests
+{
+    private const float FieldOfView = 60f;
+
+    [Theory]
+    [InlineData(9f / 16f)]
+    [InlineData(1280f / 1024f)]
+    public void The_board_fits_the_width_and_the_floor_or_the_carrier_is_placed(float aspect)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var follow = new SceneObject("Target").AddComponent<GameCameraFollow>();
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        var lastCentre = float.MinValue;
+        foreach (var carrierHeight in new[] { 10f, 20f, 32f, 40f })
+        {
+            var (distance, centre) = follow.Framing(FieldOfView, aspect, carrierHeight);
+            var halfHeight = distance * tan;
+            var wall = (follow.boardWidth * 0.5f) + PuzzleSceneValues.WallThickness;
+            Assert.True(wall < distance * tan * aspect, "the walls are on screen");
+
+            // Share of the screen's height from the bottom, for a world height (looking straight at the board).
+            float Share(float y) => 0.5f + ((y - centre) / (2f * halfHeight));
+            Assert.True(Share(0) <= follow.floorScreenHeight + 1e-4f, "the floor is never lifted above its share");
+            Assert.True(Share(carrierHeight) <= follow.carrierScreenHeight + 1e-4f, "the carrier never rises above its share");
+            Assert.True(MathF.Abs(Share(0) - follow.floorScreenHeight) < 1e-3f || MathF.Abs(Share(carrierHeight) - follow.carrierScreenHeight) < 1e-3f);
+            Assert.True(centre >= lastCentre, "a taller pile never lowers the view");
+            lastCentre = centre;
+        }
+    }
+
+    [Fact]
+    public void In_the_game_the_floor_sits_near_the_bottom_of_the_screen_and_the_walls_are_in_view()
+    {
+        using var g = new GameFixture();
+        g.Host.Input.SetScreen(540, 960, 96f);
+        g.RunToMenu();
+        g.Tap(g.Main.TapArea);
+        g.StepSeconds(2.5f);
+        var floor = g.Host.WorldToScreen(new Vector3(0, 0, 0));
+        Assert.InRange(floor.Y / 960f, 0.05f, 0.2f);
+        var width = LevelOrderSetter.Instance!.levelMaker!.width;
+        Assert.InRange(g.Host.WorldToScreen(new Vector3(-(width / 2f) - 1f, 2f, 0)).X, 0f, 540f * 0.1f);
+        Assert.InRange(g.Host.WorldToScreen(new Vector3((width / 2f) + 1f, 2f, 0)).X, 540f * 0.9f, 540f);
+    }
+}

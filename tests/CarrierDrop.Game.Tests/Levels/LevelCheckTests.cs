@@ -1,0 +1,76 @@
+namespace CarrierDrop.Game.Tests.Levels;
+
+/// <summary>What <c>level check</c> finds in a level file: every fault named with the file and the field.</summary>
+public sealed class LevelCheckTests : IDisposable
+{
+    private const string Good = """
+        {
+          "levelMakerDataHolder": { "vehicleAndColorDataHolders": [ { "colorType": "Red", "vehicleType": "Car" }, { "colorType": "Blue", "vehicleType": "Bus" } ], "spawnPositions": [] },
+          "spawningVehiclesWithOrder": [ { "colorType": "Red", "vehicleType": "Suv" }, { "colorType": "Blue", "vehicleType": "Car" } ],
+          "levelSuccessDatasList": [ { "amount": 3, "colorType": "Red" } ],
+          "highestVehicleHeight": 0,
+          "moveCount": 12
+        }
+        """;
+
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
+
+    public static TheoryData<string, string, string> Broken() => new()
+    {
+        { "does not parse", "Level5.asset: the file: does not parse", "{ level five" },
+        { "unknown colour", "Level5.asset: levelMakerDataHolder.vehicleAndColorDataHolders[1].colorType: unknown colour 'Teal'", Good.Replace("\"Blue\", \"vehicleType\": \"Bus\"", "\"Teal\", \"vehicleType\": \"Bus\"") },
+        { "unknown kind", "Level5.asset: spawningVehiclesWithOrder[0].vehicleType: unknown kind 'Tractor'", Good.Replace("\"Suv\"", "\"Tractor\"") },
+        { "one coming vehicle", "Level5.asset: spawningVehiclesWithOrder: has 1 coming vehicle(s)", Good.Replace(", { \"colorType\": \"Blue\", \"vehicleType\": \"Car\" } ]", " ]") },
+        { "empty board", "Level5.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the board is empty", Good.Replace("[ { \"colorType\": \"Red\", \"vehicleType\": \"Car\" }, { \"colorType\": \"Blue\", \"vehicleType\": \"Bus\" } ]", "[]") },
+        { "goal of an unknown colour", "Level5.asset: levelSuccessDatasList[0].colorType: unknown colour 'Gold'", Good.Replace("\"amount\": 3, \"colorType\": \"Red\"", "\"amount\": 3, \"colorType\": \"Gold\"") },
+        { "no move count", "Level5.asset: moveCount: is missing", Good.Replace(",\n  \"moveCount\": 12", "") },
+        { "no moves", "Level5.asset: moveCount: is 0", Good.Replace("\"moveCount\": 12", "\"moveCount\": 0") },
+        { "a goal of nothing", "Level5.asset: levelSuccessDatasList[0].amount: is 0", Good.Replace("\"amount\": 3", "\"amount\": 0") },
+        { "a pile above the walls", "Level5.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the laid-out pile reaches y", TallBoard(12) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_level_file_is_named_with_its_field(string why, string fault, string json)
+    {
+        var path = _folder.File("Level5.asset");
+        File.WriteAllText(path, json);
+        var faults = LevelChecks.Check(path, PuzzleSceneValues.BoardWidth);
+        Assert.True(faults.Exists(f => f.StartsWith(fault, StringComparison.Ordinal)), why + ": " + string.Join(" | ", faults));
+    }
+
+    [Fact]
+    public void A_vehicle_longer_than_the_board_does_not_fit_and_a_good_file_has_no_fault()
+    {
+        var path = _folder.File("Level2.asset");
+        File.WriteAllText(path, Good);
+        Assert.Empty(LevelChecks.Check(path, PuzzleSceneValues.BoardWidth));
+        var faults = LevelChecks.Check(path, 8f);
+        Assert.Contains(faults, f => f.StartsWith("Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders[1].vehicleType: a Bus", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Every_shipped_level_passes_the_check_at_the_width_it_plays_at()
+    {
+        var files = Directory.GetFiles(LevelCatalogue.Folder, "Level*.asset");
+        Assert.Equal(30, files.Length);
+        foreach (var file in files)
+        {
+            Assert.Empty(LevelChecks.Check(file, LevelWorkbench.WidthFor(file)));
+        }
+    }
+
+    /// <summary>A board of trucks, <paramref name="rows"/> rows of them.</summary>
+    private static string TallBoard(int rows)
+    {
+        var trucks = string.Join(", ", Enumerable.Repeat("{ \"colorType\": \"Red\", \"vehicleType\": \"Truck\" }", rows * 4));
+        return Good.Replace("[ { \"colorType\": \"Red\", \"vehicleType\": \"Car\" }, { \"colorType\": \"Blue\", \"vehicleType\": \"Bus\" } ]", "[" + trucks + "]");
+    }
+}

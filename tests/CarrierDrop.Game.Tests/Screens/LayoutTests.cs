@@ -1,0 +1,142 @@
+using Game;
+using Game.Scenes;
+
+namespace CarrierDrop.Game.Tests.Screens;
+
+/// <summary>The screens' pieces lie on screen and apart, in the reference shape, a small phone shape and a wide window.</summary>
+public sealed class LayoutTests
+{
+    public static TheoryData<int, int> Windows() => new()
+    {
+        { 1080, 1920 },
+        { 540, 960 },
+        { 1280, 720 },
+    };
+
+    private readonly record struct Box(string Name, float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(Box o) => X0 < o.X1 - 0.5f && o.X0 < X1 - 0.5f && Y0 < o.Y1 - 0.5f && o.Y0 < Y1 - 0.5f;
+
+        public override string ToString() => $"{Name} [{X0:0},{Y0:0} - {X1:0},{Y1:0}]";
+    }
+
+    private static Box BoxOf(Component c) => BoxOf(c.SceneObject);
+
+    // A centred label takes the room of its text, not of its whole box.
+    private static Box BoxOf(SceneObject o)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        o.RectTransform!.GetWorldCorners(corners);
+        var box = new Box(o.Name, MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y), MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        if (o.GetComponent<TextLabel>() is { Alignment: Alignment.MiddleCenter } label)
+        {
+            var scale = (box.X1 - box.X0) / Math.Max(1f, o.RectTransform.Rect.Width);
+            var half = Math.Min(box.X1 - box.X0, label.PreferredWidth * scale) * 0.5f;
+            var centre = (box.X0 + box.X1) * 0.5f;
+            box = box with { X0 = centre - half, X1 = centre + half };
+        }
+
+        return box;
+    }
+
+    private static void AssertLaidOut(GameFixture f, params SceneObject[] pieces)
+    {
+        var w = f.Host.Input.ScreenWidth;
+        var h = f.Host.Input.ScreenHeight;
+        var boxes = pieces.Select(BoxOf).ToList();
+        foreach (var b in boxes)
+        {
+            Assert.True(b.X0 >= -0.5f && b.Y0 >= -0.5f && b.X1 <= w + 0.5f && b.Y1 <= h + 0.5f, $"{b} leaves the {w}x{h} screen");
+        }
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+            {
+                Assert.False(boxes[i].Overlaps(boxes[j]), $"{boxes[i]} overlaps {boxes[j]} on {w}x{h}");
+            }
+        }
+    }
+
+    /// <summary>Every label shown under the screens fits its box at the size it is drawn at.</summary>
+    private static void AssertTextFits(params Component[] screens)
+    {
+        var lines = new List<TextLine>();
+        foreach (var screen in screens)
+        {
+            foreach (var label in screen.SceneObject.GetComponentsInChildren<TextLabel>())
+            {
+                if (label.Text.Length == 0 || !label.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                var rect = label.RectTransform!.Rect;
+                var count = label.GetLines(lines);
+                var widest = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
+                Assert.True(widest <= rect.Width + 1f, $"'{label.Text}' ({label.Name}) is {widest:0} wide in a box of {rect.Width:0}");
+                Assert.True(label.HeightOf(count, label.DrawnFontSize) <= rect.Height + 1f, $"'{label.Text}' ({label.Name}) takes {count} lines in a box {rect.Height:0} high");
+            }
+        }
+    }
+
+    private static SceneObject Child(Component parent, string path) => parent.Transform.Find(path)!.SceneObject;
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_screen_of_a_run_fits_the_window_without_its_pieces_running_into_each_other(int width, int height)
+    {
+        using var f = ScreensFixture.InMenu(level: 1);
+        f.Host.Input.SetScreen(width, height, 96f);
+        f.StepSeconds(0.5f);
+        var s = f.Screens();
+        var home = f.Main.MenuHome;
+
+        AssertLaidOut(
+            f,
+            f.Main.LevelText.SceneObject,
+            s.StatusBar.SceneObject,
+            Child(home, "Goals Card"),
+            Child(home, "Reward"),
+            Child(home, "Tap Hint"),
+            f.Main.StartButton.SceneObject,
+            home.settingsButton!.SceneObject,
+            s.BottomMenu.SceneObject);
+        AssertTextFits(f.Main.MenuPanel);
+
+        // Each tab's screen: its title and card above the bar.
+        foreach (var tab in new[] { s.BottomMenu.shopButton!, s.BottomMenu.inventoryButton!, s.BottomMenu.eventButton! })
+        {
+            f.Tap(tab);
+            f.StepSeconds(0.3f);
+            var screen = new[] { s.ShopPanel, s.Inventory, s.EventPanel }.Single(p => p.IsShown);
+            AssertLaidOut(f, Child(screen, "Title"), Child(screen, "Card"), s.BottomMenu.SceneObject);
+            AssertTextFits(screen, s.BottomMenu);
+        }
+
+        f.Tap(s.BottomMenu.menuButton!);
+        f.Tap(f.Main.StartButton);
+        f.StepSeconds(1f);
+        AssertLaidOut(f, f.Main.LevelText.SceneObject, s.Header.SceneObject, Child(f.Main.GameplayPanel, "Settings Button"), f.Main.CurrencyPanel.currencyController!.SceneObject);
+        AssertLaidOut(f, Child(s.FirstTutorial, "Content/Card"));
+        AssertTextFits(f.Main.GameplayPanel, f.Main.CurrencyPanel);
+        f.StepUntil(() => s.FirstTutorialContinue.IsActiveAndEnabled, 4f);
+        AssertTextFits(s.FirstTutorial);
+        f.TapWhenShown(s.FirstTutorialContinue);
+
+        f.Main.GameplayController.FinishGameplay(true, 0f, null);
+        f.StepSeconds(2f);
+        var content = f.Main.FinishSuccessPanel.Transform.Find("Content")!;
+        AssertLaidOut(f, content.Find("Ribbon")!.SceneObject, content.Find("Stars")!.SceneObject, content.Find("Earned")!.SceneObject, s.RewardMultiplier.SceneObject, s.SuccessCoinCounter.SceneObject);
+        AssertTextFits(f.Main.FinishSuccessPanel);
+        f.TapWhenShown(s.RewardMultiplier.skipButton!);
+        f.StepSeconds(0.5f);
+
+        f.Tap(f.Main.TapArea);
+        f.Main.GameplayController.FinishGameplay(false, 0f, null);
+        f.StepSeconds(2f);
+        var fail = f.Main.FinishFailPanel.Transform.Find("Content")!;
+        AssertLaidOut(f, fail.Find("Ribbon")!.SceneObject, fail.Find("Message")!.SceneObject, fail.Find("Goals Card")!.SceneObject, s.RetryButton.SceneObject, s.SkipButton.SceneObject);
+        AssertTextFits(f.Main.FinishFailPanel);
+    }
+}

@@ -6,7 +6,7 @@ namespace CarrierDrop.Bench;
 public static class Program
 {
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
-    // puzzle's, "simulate-speed" the bot's runs; anything else goes to BenchmarkDotNet.
+    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs; anything else goes to BenchmarkDotNet.
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")
@@ -17,6 +17,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            return Alloc.PlayAllocations.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "puzzle-frames")

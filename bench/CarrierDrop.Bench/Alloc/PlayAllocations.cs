@@ -1,0 +1,226 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using CarrierDrop.Engine.Raylib;
+using Game;
+using Game.Scenes;
+
+namespace CarrierDrop.Bench.Alloc;
+
+/// <summary>
+/// Managed allocations of the whole game played by the bot, frame by frame, sorted by what is on the screen
+/// (the menu, play, the result screens). A warm frame should allocate nothing: frames near a change of screen
+/// or a scene load are counted apart ("settling"), the rest are the steady frames. Runs in a window by default
+/// (needs a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project
+/// bench/CarrierDrop.Bench -- alloc</c>) or with <c>--headless</c>.
+/// Options: <c>--frames N</c> (default 3000), <c>--seed N</c> (default 3), <c>--settle N</c> (frames after a
+/// change of screen that count as settling, default 90), <c>--types</c> (also names the allocated types, from
+/// the runtime's allocation samples, one about every 100 KB), <c>--list N</c> (prints the N steady frames that
+/// allocated most), <c>--idle</c> (no bot: the menu left alone), <c>--audio</c> (opens the sound device).
+/// Frames advance the game by a fixed 1/60 s, so a seed plays the same in both modes.
+/// </summary>
+public static class PlayAllocations
+{
+    private const float Frame = 1f / 60f;
+
+    // Read by the allocation listener's thread to file each sample under the screen showing.
+    private static volatile string _label = "start-up";
+
+    public static int Run(string[] args)
+    {
+        var frames = 3000;
+        var seed = 3;
+        var settle = 90;
+        var headless = false;
+        var types = false;
+        var list = 0;
+        var audio = false;
+        var idle = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--settle":
+                    settle = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--list":
+                    list = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--headless":
+                    headless = true;
+                    break;
+                case "--audio":
+                    audio = true;
+                    break;
+                case "--idle":
+                    idle = true;
+                    break;
+                case "--types":
+                    types = true;
+                    break;
+                default:
+                    Console.Error.WriteLine("unknown option " + args[i]);
+                    return 2;
+            }
+        }
+
+        using var listener = types ? new AllocationSamples() : null;
+        var backend = headless ? null : new RaylibBackend(new RaylibBackendOptions { Width = 540, Height = 960, SizeRequested = true, Audio = audio });
+        using var host = new EngineHost(new EngineHostOptions { Backend = backend, LogLevel = LogLevel.Error, LogToConsole = false, Seed = seed });
+        try
+        {
+            if (backend is not null)
+            {
+                if (!backend.Open())
+                {
+                    Console.Error.WriteLine("the window could not be opened (no display or no OpenGL 3.3)");
+                    return 1;
+                }
+
+                backend.Connect(host);
+                host.Time.TargetFrameRate = 0;
+            }
+
+            if (GameBoot.Start(host) is null)
+            {
+                Console.Error.WriteLine("the game did not start");
+                return 1;
+            }
+
+            if (!idle)
+            {
+                new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+            }
+
+            var tally = new Dictionary<string, Tally>();
+            var steady = new List<(int Frame, string Label, long Bytes)>();
+            var lastState = GameState.None;
+            Scene? lastScene = null;
+            var sinceChange = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var state = GameManager.Instance?.CurrentGameState ?? GameState.None;
+                var scene = host.Scenes.ActiveScene;
+                if (state != lastState || scene != lastScene)
+                {
+                    sinceChange = 0;
+                    lastState = state;
+                    lastScene = scene;
+                }
+
+                var settling = sinceChange < settle;
+                var label = Label(state) + (settling ? " (settling)" : "");
+                _label = label;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(Frame);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                sinceChange++;
+                if (!tally.TryGetValue(label, out var t))
+                {
+                    tally[label] = t = new Tally();
+                }
+
+                t.Add(bytes);
+                if (!settling && bytes > 0)
+                {
+                    steady.Add((i, label, bytes));
+                }
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{(headless ? "headless" : "window")}, seed {seed}, {frames} frames; frames within {settle} of a change of screen or scene count as settling"));
+            foreach (var (label, t) in tally.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {label,-28} frames {t.Frames,6}  bytes/frame {t.Bytes / (double)t.Frames,10:0.#}  frames allocating {t.Allocating,6}  most {t.Most,9}"));
+            }
+
+            foreach (var (frame, label, bytes) in steady.OrderByDescending(s => s.Bytes).Take(list))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    frame {frame,6} {label,-20} {bytes,8} bytes"));
+            }
+
+            listener?.Print();
+            return 0;
+        }
+        finally
+        {
+            host.Shutdown();
+            backend?.Dispose();
+        }
+    }
+
+    private static string Label(GameState state) => state switch
+    {
+        GameState.Menu => "menu",
+        GameState.Gameplay => "gameplay",
+        GameState.FinishSuccess => "success",
+        GameState.FinishFail => "failure",
+        _ => state.ToString().ToLowerInvariant(),
+    };
+
+    private sealed class Tally
+    {
+        public int Frames;
+        public long Bytes;
+        public int Allocating;
+        public long Most;
+
+        public void Add(long bytes)
+        {
+            Frames++;
+            Bytes += bytes;
+            Allocating += bytes > 0 ? 1 : 0;
+            Most = Math.Max(Most, bytes);
+        }
+    }
+
+    // The runtime's allocation samples (the GC keyword at verbose level): the type of the object that crossed
+    // each ~100 KB of allocation, filed under the screen showing then.
+    private sealed class AllocationSamples : EventListener
+    {
+        private readonly Dictionary<(string Label, string Type), int> _counts = new();
+        private readonly object _gate = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames is null)
+            {
+                return;
+            }
+
+            var index = e.PayloadNames.IndexOf("TypeName");
+            var type = index >= 0 ? e.Payload?[index] as string ?? "?" : "?";
+            lock (_gate)
+            {
+                var key = (_label, type);
+                _counts[key] = _counts.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        public void Print()
+        {
+            lock (_gate)
+            {
+                Console.WriteLine("  allocation samples (about one per 100 KB):");
+                foreach (var ((label, type), count) in _counts.OrderBy(p => p.Key.Label, StringComparer.Ordinal).ThenByDescending(p => p.Value))
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {label,-28} {count,5}  {type}"));
+                }
+            }
+        }
+    }
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace CarrierDrop.Engine;
@@ -215,9 +216,61 @@ public static class Log
 
     public static void Debug(string message) => Current.Write(LogLevel.Debug, message);
 
+    /// <summary>
+    /// A debug line written as <c>$"..."</c>: its text is only put together when debug lines are kept, so the
+    /// game's debug lines cost nothing in play.
+    /// </summary>
+    public static void Debug(ref DebugLogMessage message)
+    {
+        if (message.IsKept)
+        {
+            Current.Write(LogLevel.Debug, message.ToStringAndClear());
+        }
+    }
+
+    /// <summary>True when lines at the level are kept by the current logger.</summary>
+    public static bool IsKept(LogLevel level) => level >= Current.MinimumLevel;
+
     public static void Info(string message) => Current.Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Current.Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Current.Write(LogLevel.Error, message);
+}
+
+/// <summary>
+/// The text of a <see cref="Log.Debug(ref DebugLogMessage)"/> line: formatted (invariant culture) only when
+/// debug lines are kept; otherwise its parts are not even evaluated.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct DebugLogMessage
+{
+    private DefaultInterpolatedStringHandler _text;
+
+    public DebugLogMessage(int literalLength, int formattedCount, out bool isKept)
+    {
+        isKept = Log.IsKept(LogLevel.Debug);
+        IsKept = isKept;
+        _text = isKept ? new DefaultInterpolatedStringHandler(literalLength, formattedCount, CultureInfo.InvariantCulture) : default;
+    }
+
+    /// <summary>Whether the line is kept (and so formatted).</summary>
+    public bool IsKept { get; }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+
+    /// <summary>The formatted text (the rented buffer goes back).</summary>
+    public string ToStringAndClear() => _text.ToStringAndClear();
 }

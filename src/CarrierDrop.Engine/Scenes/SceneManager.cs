@@ -222,7 +222,7 @@ public sealed class SceneManager
         }
 
         op.IsDone = true;
-        Log.Debug("Scene loaded: " + op.SceneName);
+        Log.Debug($"Scene loaded: {op.SceneName}");
         try
         {
             op.LoadedCallback?.Invoke(scene);
@@ -252,7 +252,7 @@ public sealed class SceneManager
         }
 
         op.IsDone = true;
-        Log.Debug("Scene unloaded: " + op.SceneName);
+        Log.Debug($"Scene unloaded: {op.SceneName}");
         try
         {
             op.UnloadedCallback?.Invoke();

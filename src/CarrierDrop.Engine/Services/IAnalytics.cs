@@ -61,7 +61,7 @@ public sealed class FileAnalytics : IAnalytics
         buffer.Write("\n"u8);
         if (FilePath is null)
         {
-            Log.Debug("Analytics " + Encoding.UTF8.GetString(buffer.WrittenSpan).TrimEnd());
+            Log.Debug($"Analytics {Encoding.UTF8.GetString(buffer.WrittenSpan).TrimEnd()}");
             return;
         }
 

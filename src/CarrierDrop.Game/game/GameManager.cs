@@ -1,4 +1,3 @@
-using System.Globalization;
 using QuarnSDK;
 
 namespace Game;
@@ -150,7 +149,7 @@ public sealed class GameManager : Component
             PlayerPrefKeys.ResetGameData();
             Log.Info("Every preference key was deleted from the debug console.");
         });
-        Log.Debug("Debug options registered: " + console.Options.Count.ToString(CultureInfo.InvariantCulture) + ".");
+        Log.Debug($"Debug options registered: {console.Options.Count}.");
     }
 
     [ResetOnNewHost]

@@ -79,7 +79,7 @@ public sealed class MoveCountText : Component
         {
             moveCount = Allowance();
             _startedNewLevel = true;
-            Log.Debug("move count " + moveCount.ToString(CultureInfo.InvariantCulture));
+            Log.Debug($"move count {moveCount}");
             Show();
         }
 

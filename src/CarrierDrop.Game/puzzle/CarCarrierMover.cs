@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game;
 
 /// <summary>
@@ -203,7 +202,7 @@ public sealed class CarCarrierMover : Component
         var difference = _centerPos.Y - y;
         if (PuzzleObjects.DebugLogging)
         {
-            Log.Debug("difference here " + difference.ToString(CultureInfo.InvariantCulture));
+            Log.Debug($"difference here {difference}");
         }
         vehicleSpawner?.MoveWithCarCarrier(difference);
     }

@@ -109,7 +109,7 @@ public sealed class CarCarrierProjectionSpawner : Component
             dot.carCarrierProjectionSpawner = this;
             dot.SetIndex(i);
             carCarrierProjectionList.Add(dot);
-            Log.Debug("spawpos " + position.ToString());
+            Log.Debug($"spawpos {position}");
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// Turns a level's board list into vehicles laid out in rows between the corner walls, stacks the side walls to
 /// the pile's height and records that height. Also carries the designers' tools (generate, shuffle, sort,
@@ -369,7 +367,7 @@ public sealed class LevelMaker : Component
     {
         var same = VehiclesOf(colour);
         var a = same.Count;
-        Log.Debug("gather count " + a.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"gather count {a}");
         var n = sortVehiclesList.Count;
         var b = Random.Range(0, n - a - 1);
         for (var i = 0; i < a; i++)
@@ -388,7 +386,7 @@ public sealed class LevelMaker : Component
     {
         var same = VehiclesOf(colour);
         var m = same.Count;
-        Log.Debug("seperate count " + m.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"seperate count {m}");
         var n = sortVehiclesList.Count;
         if (m == 0)
         {

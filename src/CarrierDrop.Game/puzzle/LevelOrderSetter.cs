@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game;
 
 /// <summary>
@@ -74,12 +73,12 @@ public sealed class LevelOrderSetter : Component
         }
 
         _levelIndex = Save.LevelSaveData.GetLevel() - 1;
-        Log.Debug("level order here " + _levelIndex.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"level order here {_levelIndex}");
         if (_levelIndex >= levelDatas.Count || _levelIndex < 0)
         {
             // Beyond the last level a random one plays again, never the first (unless it is the only one).
             _levelIndex = levelDatas.Count < 2 ? 0 : Random.Range(1, levelDatas.Count);
-            Log.Debug("level order here " + _levelIndex.ToString(CultureInfo.InvariantCulture));
+            Log.Debug($"level order here {_levelIndex}");
         }
 
         var level = levelDatas[_levelIndex];
@@ -164,7 +163,7 @@ public sealed class LevelOrderSetter : Component
 
         if (PuzzleObjects.DebugLogging)
         {
-            Log.Debug("highest pos y here " + highest.ToString(CultureInfo.InvariantCulture));
+            Log.Debug($"highest pos y here {highest}");
         }
         return highest;
     }

@@ -66,7 +66,7 @@ public sealed class Tanker : Component
     public void SetTankerColorType(ColorType colorType)
     {
         _colorType = colorType;
-        Log.Debug("tanker color type here" + colorType.ToString());
+        Log.Debug($"tanker color type here{colorType}");
     }
 
     public ColorType GetColorType() => _colorType;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game;
 
 /// <summary>
@@ -88,7 +87,7 @@ public sealed class VehicleSpawner : Component
 
         var holder = carrier.GetCurrentVehicleTransformObject();
         var start = carrier.GetCurrentVehicleTransformObjectPosition() + _startingPosToSpawningCarsOffset;
-        Log.Debug("starting pos here " + start.ToString());
+        Log.Debug($"starting pos here {start}");
         var x = start.X;
         _vehicleList = new List<Vehicle>();
         _lineBuilt = true;
@@ -224,7 +223,7 @@ public sealed class VehicleSpawner : Component
             return;
         }
 
-        Log.Debug("move vehicles here " + _vehicleList.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"move vehicles here {_vehicleList.Count}");
         var shift = _vehicleList[0].Transform.Position.X - _startingPosToSpawningCarsOffset.X;
         foreach (var vehicle in _vehicleList)
         {
@@ -233,7 +232,7 @@ public sealed class VehicleSpawner : Component
 
         _vehicleList[0].VehicleSetActiveState(true);
         hasVehicleLeft = true;
-        Log.Debug("move vehicles here " + _vehicleList.Count.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"move vehicles here {_vehicleList.Count}");
     }
 
     /// <summary>Makes the vehicle of the order's cursor (wrapping at its end), shows it and advances the cursor.</summary>

@@ -4,11 +4,21 @@ namespace Game;
 /// The static event hub through which the parts of the game talk. Listeners run at once, in the order they
 /// subscribed, on the main thread; a raise walks the listener list that was in force when it began (delegates
 /// are immutable, so subscribing or unsubscribing during a raise only changes later raises). Four raisers also
-/// move the game manager's input gate, with or without listeners.
+/// move the game manager's input gate, with or without listeners. The events every vehicle or tanker listens
+/// to keep their listeners in a <see cref="ListenerList{T}"/>, so objects coming and going in play make no
+/// garbage; they behave the same.
 /// </summary>
 public static class EventManager
 {
-    public static event Action<bool>? GameplayFinished;
+    private static readonly ListenerList<Action<bool>> GameplayFinishedListeners = new();
+    private static readonly ListenerList<Action> HoldingInputHasEndedListeners = new();
+    private static readonly ListenerList<Action> RemoveEmptyCollidedVehiclesListeners = new();
+
+    public static event Action<bool>? GameplayFinished
+    {
+        add => GameplayFinishedListeners.Add(value);
+        remove => GameplayFinishedListeners.Remove(value);
+    }
 
     public static event Action? GameplayStarted;
 
@@ -26,11 +36,19 @@ public static class EventManager
 
     public static event Action<float>? CarCarrierMovingLeftEvent;
 
-    public static event Action? HoldingInputHasEndedEvent;
+    public static event Action? HoldingInputHasEndedEvent
+    {
+        add => HoldingInputHasEndedListeners.Add(value);
+        remove => HoldingInputHasEndedListeners.Remove(value);
+    }
 
     public static event Action? SetVehicleToCarCarrierCurrentVehicleEvent;
 
-    public static event Action? RemoveEmptyCollidedVehiclesEvent;
+    public static event Action? RemoveEmptyCollidedVehiclesEvent
+    {
+        add => RemoveEmptyCollidedVehiclesListeners.Add(value);
+        remove => RemoveEmptyCollidedVehiclesListeners.Remove(value);
+    }
 
     public static event Action<Vector3, ColorType>? SpawnTankerEvent;
 
@@ -51,7 +69,14 @@ public static class EventManager
     /// <summary>Raises the end of a run; afterwards the input gate is closed.</summary>
     public static void OnGameplayFinished(bool isSuccessful)
     {
-        GameplayFinished?.Invoke(isSuccessful);
+        using (var raise = GameplayFinishedListeners.Begin())
+        {
+            foreach (var listener in raise.Listeners)
+            {
+                listener(isSuccessful);
+            }
+        }
+
         SetInputGate(false);
     }
 
@@ -111,13 +136,27 @@ public static class EventManager
             return;
         }
 
-        HoldingInputHasEndedEvent?.Invoke();
+        using (var raise = HoldingInputHasEndedListeners.Begin())
+        {
+            foreach (var listener in raise.Listeners)
+            {
+                listener();
+            }
+        }
+
         OnRemoveEmptyCollidedVehiclesEvent();
     }
 
     public static void OnSetVehicleToCarCarrierCurrentVehicleEvent() => SetVehicleToCarCarrierCurrentVehicleEvent?.Invoke();
 
-    public static void OnRemoveEmptyCollidedVehiclesEvent() => RemoveEmptyCollidedVehiclesEvent?.Invoke();
+    public static void OnRemoveEmptyCollidedVehiclesEvent()
+    {
+        using var raise = RemoveEmptyCollidedVehiclesListeners.Begin();
+        foreach (var listener in raise.Listeners)
+        {
+            listener();
+        }
+    }
 
     public static void OnSpawnTankerEvent(Vector3 spawnPos, ColorType colorType) => SpawnTankerEvent?.Invoke(spawnPos, colorType);
 
@@ -159,7 +198,7 @@ public static class EventManager
     [ResetOnNewHost]
     internal static void ResetAll()
     {
-        GameplayFinished = null;
+        GameplayFinishedListeners.Clear();
         GameplayStarted = null;
         GameStateChanged = null;
         FreeSpinReadyWhen = null;
@@ -168,9 +207,9 @@ public static class EventManager
         ReadyForFirstLevel = null;
         CarCarrierMovingRightEvent = null;
         CarCarrierMovingLeftEvent = null;
-        HoldingInputHasEndedEvent = null;
+        HoldingInputHasEndedListeners.Clear();
         SetVehicleToCarCarrierCurrentVehicleEvent = null;
-        RemoveEmptyCollidedVehiclesEvent = null;
+        RemoveEmptyCollidedVehiclesListeners.Clear();
         SpawnTankerEvent = null;
         DestroyedVehicleEvent = null;
         SetCarCarrierHeightEvent = null;

@@ -129,11 +129,68 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_events_every_vehicle_listens_to_keep_the_order_and_the_raise_as_it_began()
+    {
+        _gm.canTakeInput = true;
+        var calls = new List<string>();
+        void A() => calls.Add("a");
+        void Late() => calls.Add("late");
+        Action? b = null;
+        b = () =>
+        {
+            calls.Add("b");
+            EventManager.HoldingInputHasEndedEvent -= b;
+            EventManager.HoldingInputHasEndedEvent -= A;
+            EventManager.HoldingInputHasEndedEvent += Late;
+        };
+        EventManager.HoldingInputHasEndedEvent += A;
+        EventManager.HoldingInputHasEndedEvent += b;
+        EventManager.HoldingInputHasEndedEvent += A;
+        EventManager.RemoveEmptyCollidedVehiclesEvent += () => calls.Add("remove");
+
+        // The second A still runs in the raise that removed it; Late waits for the next raise; a removal takes
+        // the last A added, so the first one stays.
+        EventManager.OnHoldingInputHasEndedEvent();
+        Assert.Equal(new[] { "a", "b", "a", "remove" }, calls);
+        calls.Clear();
+        EventManager.OnHoldingInputHasEndedEvent();
+        Assert.Equal(new[] { "a", "late", "remove" }, calls);
+    }
+
+    [Fact]
+    public void Vehicles_coming_and_going_with_many_listeners_make_no_garbage()
+    {
+        var listeners = new Action[300];
+        for (var i = 0; i < listeners.Length; i++)
+        {
+            var index = i;
+            listeners[i] = () => _ = index;
+            EventManager.HoldingInputHasEndedEvent += listeners[i];
+        }
+
+        _gm.canTakeInput = true;
+        EventManager.OnHoldingInputHasEndedEvent();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < listeners.Length; i += 3)
+        {
+            EventManager.HoldingInputHasEndedEvent -= listeners[i];
+            EventManager.HoldingInputHasEndedEvent += listeners[i];
+        }
+
+        EventManager.OnHoldingInputHasEndedEvent();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_new_host_clears_every_listener_and_the_singleton()
     {
         EventManager.LevelLoaded += () => throw new InvalidOperationException("stale listener");
+        EventManager.GameplayFinished += _ => throw new InvalidOperationException("stale listener");
+        EventManager.HoldingInputHasEndedEvent += () => throw new InvalidOperationException("stale listener");
         using var fresh = EngineHost.CreateHeadless();
         Assert.Null(GameManager.Instance);
         EventManager.OnLevelLoaded();
+        EventManager.OnGameplayFinished(true);
+        EventManager.OnHoldingInputHasEndedEvent();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game;
 
 /// <summary>
@@ -52,6 +51,7 @@ public sealed class CollisionHandler : Component
 
     private readonly HashSet<Vehicle> _visited = new();
     private readonly List<ParticleSystem> _scratchSystems = new();
+    private readonly List<SceneObject> _bursts = new();
     private Action<Vector3, ColorType>? _spawnTanker;
 
     protected override void OnCreated()
@@ -153,7 +153,11 @@ public sealed class CollisionHandler : Component
         }
     }
 
-    /// <summary>A burst in a colour at a position.</summary>
+    /// <summary>
+    /// A burst in a colour at a position. A burst that has played out switches itself off and waits for the
+    /// next one: a group going is several bursts at once, and making each anew (objects, particle buffers)
+    /// would make garbage at every match.
+    /// </summary>
     public void SpawnParticle(Vector3 pos, ColorType colorType)
     {
         if (particleEffect is null)
@@ -161,7 +165,24 @@ public sealed class CollisionHandler : Component
             return;
         }
 
-        var burst = PuzzleObjects.InstantiateInSceneOf(particleEffect, this, pos + particleEffectOffset, MathUtil.Euler(particleEffectRotation));
+        var position = pos + particleEffectOffset;
+        var rotation = MathUtil.Euler(particleEffectRotation);
+        var burst = TakeIdleBurst();
+        var reused = burst is not null;
+        if (burst is null)
+        {
+            burst = PuzzleObjects.InstantiateInSceneOf(particleEffect, this, position, rotation);
+            if (burst.GetComponent<ParticleSystem>() is { } root)
+            {
+                root.StopAction = ParticleStopAction.Disable;
+                _bursts.Add(burst);
+            }
+        }
+        else
+        {
+            burst.Transform.SetPositionAndRotation(position, rotation);
+        }
+
         var colour = MaterialSetterManager.Instance?.GetColorOfColorType(colorType) ?? Color.White;
         _scratchSystems.Clear();
         burst.GetComponentsInChildren(_scratchSystems, includeInactive: true);
@@ -171,13 +192,39 @@ public sealed class CollisionHandler : Component
         }
 
         _scratchSystems.Clear();
+        if (reused)
+        {
+            // Switching it on plays it, as a new one plays when it is made.
+            burst.SetActive(true);
+        }
+    }
+
+    /// <summary>The bursts made so far, playing or waiting switched off (for tests).</summary>
+    internal IReadOnlyList<SceneObject> Bursts => _bursts;
+
+    private SceneObject? TakeIdleBurst()
+    {
+        for (var i = _bursts.Count - 1; i >= 0; i--)
+        {
+            var burst = _bursts[i];
+            if (!burst.IsAlive())
+            {
+                _bursts.RemoveAt(i);
+            }
+            else if (!burst.ActiveSelf)
+            {
+                return burst;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>On a large group: a tanker, from the set level on (until the first one is made, then at every level).</summary>
     public void InstantiateTankerAtPosition(Vector3 pos, ColorType colorType)
     {
         var level = Save.LevelSaveData.GetLevel();
-        Log.Debug("tanker level here " + level.ToString(CultureInfo.InvariantCulture));
+        Log.Debug($"tanker level here {level}");
         if (Prefs.GetInt(PlayerPrefKeys.canSpawnTankerValue, 0) <= 0)
         {
             if (level < minTankerSpawnLevel)
@@ -186,7 +233,7 @@ public sealed class CollisionHandler : Component
             }
 
             Prefs.SetInt(PlayerPrefKeys.canSpawnTankerValue, 1);
-            Log.Debug("min tanker spawn level here " + level.ToString(CultureInfo.InvariantCulture) + " " + minTankerSpawnLevel.ToString(CultureInfo.InvariantCulture));
+            Log.Debug($"min tanker spawn level here {level} {minTankerSpawnLevel}");
         }
 
         StartRoutine(InstantiataTankerAtPositionWithDelay(pos, colorType));

@@ -8,6 +8,16 @@ public sealed class MatchingTests
 
     private static Vehicle Held(PuzzleFixture f) => f.Carrier.GetCurrentVehicleTransformObject().GetChild(0).SceneObject.GetComponent<Vehicle>()!;
 
+    private static void StepUntil(PuzzleFixture f, Func<bool> condition, float maxSeconds = 3f)
+    {
+        for (var t = 0f; t < maxSeconds && !condition(); t += PuzzleFixture.Frame)
+        {
+            f.Step();
+        }
+
+        Assert.True(condition(), "timed out");
+    }
+
     [Fact]
     public void A_vehicle_dropped_onto_a_same_coloured_pair_destroys_all_three_after_the_delay()
     {
@@ -38,6 +48,34 @@ public sealed class MatchingTests
         Assert.False(dropped.IsAlive());
         Assert.All(pair, v => Assert.False(v.IsAlive()));
         Assert.Contains(HapticKind.LightImpact, f.Recording.Haptics.Played);
+    }
+
+    [Fact]
+    public void The_bursts_of_a_group_play_in_its_colour_switch_off_when_done_and_play_again_for_the_next_group()
+    {
+        // A red pair at the left end of the row and a blue pair two places to the right of it; the green goal
+        // keeps the run going.
+        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car, Green Car, 2 Blue Car, 2 Green Car", "Red Car, Blue Car, 4 Green Car", goals: "Green 3") });
+        f.Step(30);
+        var handler = f.Puzzle.CollisionHandler;
+        f.DropAt(OverFirstPair);
+        StepUntil(f, () => f.Destroyed.Count == 3);
+        var bursts = handler.Bursts.ToList();
+        Assert.Equal(3, bursts.Count);
+        Assert.All(bursts, b => Assert.True(b.ActiveSelf, "a burst stopped before it played out"));
+        f.StepSeconds(2f);
+        Assert.All(bursts, b => Assert.False(b.ActiveSelf, "a played-out burst stays on"));
+
+        f.WaitUntilIdle();
+        var blue = f.Loader.vehiclesList.Where(v => v.IsAlive() && v.GetColorType() == ColorType.Blue).Average(v => v.Transform.Position.X);
+        f.DropAt(blue);
+        StepUntil(f, () => f.Destroyed.Count == 6);
+        f.Step();
+        Assert.Equal(bursts, handler.Bursts);
+        Assert.All(bursts, b => Assert.True(b.ActiveSelf && b.GetComponent<ParticleSystem>()!.IsAlive, "a burst did not play again"));
+        Assert.All(bursts, b => Assert.InRange(b.Transform.Position.X, blue - 3f, blue + 3f));
+        var colour = MaterialSetterManager.Instance!.GetColorOfColorType(ColorType.Blue);
+        Assert.All(bursts, b => Assert.Equal(colour, b.GetComponent<ParticleSystem>()!.StartColor));
     }
 
     [Fact]

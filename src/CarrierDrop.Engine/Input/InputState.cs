@@ -13,6 +13,7 @@ public sealed class InputState
 {
     private readonly List<RawEvent> _queue = new();
     private readonly List<Finger> _fingers = new();
+    private readonly Stack<Finger> _spareFingers = new();
     private readonly List<Touch> _touches = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _pressed = new();
@@ -137,6 +138,7 @@ public sealed class InputState
         {
             if (_fingers[i].Phase is TouchPhase.Ended or TouchPhase.Cancelled)
             {
+                _spareFingers.Push(_fingers[i]);
                 _fingers.RemoveAt(i);
             }
         }
@@ -213,7 +215,12 @@ public sealed class InputState
                     break;
                 }
 
-                f = new Finger { Id = e.Finger, Position = e.Position, Previous = e.Position, Phase = TouchPhase.Began };
+                // Fingers are reused: a touch going down makes no garbage.
+                f = _spareFingers.Count > 0 ? _spareFingers.Pop() : new Finger();
+                f.Id = e.Finger;
+                f.Position = e.Position;
+                f.Previous = e.Position;
+                f.Phase = TouchPhase.Began;
                 _fingers.Add(f);
                 break;
             case RawKind.Move:

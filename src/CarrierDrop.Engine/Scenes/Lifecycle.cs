@@ -11,6 +11,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<SceneObject> _scratchObjects = new();
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
     private long _nextObjectId;
     private int _deferDepth;
 
@@ -274,7 +275,21 @@ internal sealed class Lifecycle
 
     internal void DestroyNow(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        // A destruction can start another from a handler, so each takes a list of its own from the spares.
+        var objects = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<SceneObject>();
+        try
+        {
+            DestroyNow(root, objects);
+        }
+        finally
+        {
+            objects.Clear();
+            _spareObjectLists.Push(objects);
+        }
+    }
+
+    private void DestroyNow(SceneObject root, List<SceneObject> objects)
+    {
         Collect(root, objects);
         foreach (var o in objects)
         {
@@ -350,9 +365,10 @@ internal sealed class Lifecycle
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject, into);
+            Collect(children[i].SceneObject, into);
         }
     }
 

@@ -148,9 +148,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -182,9 +183,10 @@ public sealed class SceneObject
         }
 
         GetComponents(list);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.CollectInChildren(list, includeInactive);
+            children[i].SceneObject.CollectInChildren(list, includeInactive);
         }
     }
 
@@ -294,9 +296,10 @@ public sealed class SceneObject
     private void MoveToScene(Scene scene)
     {
         _scene = scene;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.MoveToScene(scene);
+            children[i].SceneObject.MoveToScene(scene);
         }
     }
 
@@ -470,9 +473,10 @@ public sealed class SceneObject
             return o;
         }
 
-        foreach (var c in o.Transform.Children)
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.SceneObject, name);
+            var f = FindIn(children[i].SceneObject, name);
             if (f is not null)
             {
                 return f;

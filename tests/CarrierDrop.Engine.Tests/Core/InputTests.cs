@@ -7,6 +7,28 @@ public sealed class InputTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void Taps_make_no_garbage_once_a_finger_has_been_down()
+    {
+        var input = _host.Input;
+        void Tap()
+        {
+            input.Press(new Vector2(10, 10));
+            _host.Step(1 / 60f);
+            input.Move(new Vector2(30, 10));
+            _host.Step(1 / 60f);
+            input.Release(new Vector2(30, 10));
+            _host.Step(1 / 60f);
+            _host.Step(1 / 60f);
+        }
+
+        Tap();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Tap();
+        Tap();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Touch_phases_follow_press_move_hold_release()
     {
         var input = _host.Input;

@@ -26,6 +26,13 @@ internal sealed class Journal : Component
     protected override void OnApplicationQuit() => Lines.Add(Label + ":quit");
 }
 
+internal sealed class DestroysOnDestroy : Component
+{
+    public SceneObject? Target { get; set; }
+
+    protected override void OnDestroyed() => SceneObject.DestroyImmediate(Target);
+}
+
 public sealed class LifecycleTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
@@ -173,6 +180,28 @@ public sealed class LifecycleTests : IDisposable
         Assert.False(((SceneObject?)null).IsAlive());
         _host.Step(1 / 60f);
         Assert.Equal(4, _lines.Count);
+    }
+
+    [Fact]
+    public void A_tree_destroyed_from_the_destruction_of_another_goes_whole_and_so_does_the_first()
+    {
+        var first = new SceneObject("first");
+        var firstChild = new SceneObject("first child", first.Transform);
+        var second = new SceneObject("second");
+        var secondChild = new SceneObject("second child", second.Transform);
+        Add(firstChild, "first child");
+        Add(secondChild, "second child");
+        first.AddComponent<DestroysOnDestroy>().Target = second;
+        SceneObject.DestroyImmediate(first);
+        Assert.All(new[] { first, firstChild, second, secondChild }, o => Assert.False(o.IsAlive()));
+        Assert.Equal(new[] { "first child:disabled", "second child:disabled", "second child:destroyed", "first child:destroyed" }, _lines.Where(l => !l.EndsWith(":created", StringComparison.Ordinal) && !l.EndsWith(":enabled", StringComparison.Ordinal)));
+
+        // The lists the destructions used are clean for the next one.
+        var third = new SceneObject("third");
+        Add(third, "third");
+        SceneObject.DestroyImmediate(third);
+        Assert.False(third.IsAlive());
+        Assert.True(first.IsDestroyed && second.IsDestroyed);
     }
 
     [Fact]

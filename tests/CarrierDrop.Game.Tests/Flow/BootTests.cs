@@ -34,4 +34,61 @@ public sealed class BootTests
         f.Step(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Dragging_the_carrier_to_and_fro_allocates_nothing_once_warm()
+    {
+        using var f = new GameFixture();
+        f.Host.Logger.MinimumLevel = LogLevel.Info;
+        f.RunToMenu();
+        f.Tap(f.Main.TapArea);
+        var carrier = LevelOrderSetter.Instance!.carCarrierMover!;
+        f.StepSeconds(4f);
+        f.StepUntil(() => !carrier.IsBusy && carrier.canPickNewVehicle && carrier.currentVehicle.IsAlive(), 5f, "the hand-over");
+
+        // A finger held over the board, sweeping left and right: the carrier and its vehicle follow every frame.
+        var input = f.Host.Input;
+        var finger = new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.42f);
+        input.Press(finger);
+        f.Step();
+        long allocated = 0;
+        float left = float.MaxValue, right = float.MinValue;
+        for (var i = 0; i < 240; i++)
+        {
+            finger.X += (i / 30 % 2 == 0 ? 1f : -1f) * 4f;
+            input.Move(finger);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step();
+            if (i >= 120)
+            {
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                left = MathF.Min(left, carrier.Transform.Position.X);
+                right = MathF.Max(right, carrier.Transform.Position.X);
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(right - left > 0.5f, $"the carrier moved only {right - left} units");
+        Assert.True(carrier.currentVehicle.IsAlive(), "the vehicle was dropped during the drag");
+        input.Release(finger);
+        f.Step();
+    }
+
+    [Theory]
+    [InlineData(GameState.FinishSuccess)]
+    [InlineData(GameState.FinishFail)]
+    public void A_result_screen_left_open_allocates_nothing_once_its_opening_has_played(GameState result)
+    {
+        using var f = new GameFixture();
+        f.Host.Logger.MinimumLevel = LogLevel.Info;
+        f.RunToMenu();
+        f.Tap(f.Main.TapArea);
+        f.StepSeconds(2f);
+        f.Game.ChangeCurrentGameState(result, null);
+        f.StepSeconds(4f);
+        Assert.Equal(result, f.State);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

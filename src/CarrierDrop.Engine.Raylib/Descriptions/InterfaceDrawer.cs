@@ -141,6 +141,12 @@ public sealed class InterfaceDrawer
                 painter.DrawImage(found.Texture, rect, found.Region, color);
                 break;
         }
+
+        // A shine runs over the picture only, never over its drop shadow, and not over a partly filled one.
+        if (!painter.Silhouette && ShineBand.TryRead(image.Material, out var band) && (image.Type != ImageType.Filled || image.FillAmount >= 1f))
+        {
+            painter.DrawShine(found.Texture, rect, found.Region, border, frame.ScaleX, image.Type == ImageType.Sliced, band, color.A);
+        }
     }
 
     private void DrawRawImage(Painter2D painter, RawImage raw, in ItemFrame frame, Color color, Vector2 offset)

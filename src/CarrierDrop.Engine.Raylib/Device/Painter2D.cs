@@ -336,6 +336,52 @@ public sealed unsafe class Painter2D
     }
 
     /// <summary>
+    /// A band of light over a picture's coverage (drawn after the picture, under whatever follows it): the
+    /// picture simple or nine-sliced as it was drawn, the band's colour with its strength as alpha. The band's
+    /// position runs across the whole rectangle, not per slice.
+    /// </summary>
+    public void DrawShine(DeviceTexture texture, ScreenRect dest, TextureRegion region, Vector4 border, float borderScale, bool sliced, in ShineBand band, float alpha)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0)
+        {
+            return;
+        }
+
+        var aspect = dest.Height / dest.Width;
+        var shape = new Vector4(band.Centre(aspect), band.Width, band.Power, ShineBand.Lean * aspect);
+        var parameters = new Vector4(1, 0, 1, 0);
+        var color = band.Color;
+        color.A *= alpha;
+        var c = Pack(color);
+        UseImage(texture);
+        if (!sliced || border == Vector4.Zero)
+        {
+            Quad(dest.X, dest.Y, dest.Right, dest.Top, region.U0, region.V1, region.U1, region.V0, Vector2.Zero, Vector2.One, shape, parameters, c, c);
+            return;
+        }
+
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        ImageGeometry.SliceStops(dest, region, border, borderScale, texture.Width, texture.Height, xs, ys, us, vs);
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0)
+                {
+                    continue;
+                }
+
+                var local0 = new Vector2((xs[i] - dest.X) / dest.Width, (ys[j] - dest.Y) / dest.Height);
+                var local1 = new Vector2((xs[i + 1] - dest.X) / dest.Width, (ys[j + 1] - dest.Y) / dest.Height);
+                Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], local0, local1, shape, parameters, c, c);
+            }
+        }
+    }
+
+    /// <summary>
     /// A partly shown image: a share (0 to 1) of it from an origin, cut straight (horizontal, vertical) or as
     /// a pie around the centre (radial, clockwise or not).
     /// </summary>

@@ -372,7 +372,7 @@ internal static class ShaderSources
 
         void main()
         {
-            // x of vParams: -1 plain colour, 0 shape, 1 picture, 2 distance-field text, 3 coverage text.
+            // x of vParams: -1 plain colour, 0 shape, 1 picture (or a shine over one), 2 distance-field text, 3 coverage text.
             vec4 color;
             if (vParams.x < -0.5)
             {
@@ -395,8 +395,20 @@ internal static class ShaderSources
             else if (vParams.x < 1.5)
             {
                 // y set: a silhouette (drop shadows) in the plain colour over the picture's coverage.
+                // z set: a leaning band of light over the coverage; vLocal runs 0 to 1 across the picture,
+                // vShape holds the band's middle, half-width, strength and lean.
                 vec4 texel = texture(uImage, vUv);
-                color = vParams.y > 0.5 ? vec4(vColor.rgb, vColor.a * texel.a) : vColor * texel;
+                if (vParams.z > 0.5)
+                {
+                    float s = vLocal.x - vShape.w * (vLocal.y - 0.5);
+                    float d = abs(s - vShape.x) / max(vShape.y, 1e-4);
+                    float strength = vShape.z * (1.0 - smoothstep(0.0, 1.0, d));
+                    color = vec4(vColor.rgb, vColor.a * texel.a * strength);
+                }
+                else
+                {
+                    color = vParams.y > 0.5 ? vec4(vColor.rgb, vColor.a * texel.a) : vColor * texel;
+                }
             }
             else if (vParams.x < 2.5)
             {

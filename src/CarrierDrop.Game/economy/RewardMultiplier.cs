@@ -124,7 +124,18 @@ public sealed class RewardMultiplier : Component
         var claimed = PlayerPrefKeys.GetDidClaimRewardMultiplier();
         rewardedIcon?.SceneObject.SetActive(claimed);
         freeText?.SceneObject.SetActive(!claimed);
-        SetArrow(rotateAngle.X);
+
+        // The label and the amount name the field under the resting needle while the widget grows in, never
+        // what the last opening stopped on.
+        _arrowTween?.Kill();
+        _arrowTween = null;
+        _shownIndex = -1;
+        if (_multiplierTexts.Length == 0)
+        {
+            PrepareTexts();
+        }
+
+        OnArrowMoved(rotateAngle.X);
 
         Tween.KillAll(Transform);
         Transform.LocalScale = Vector3.Zero;

@@ -79,7 +79,7 @@ public sealed class GoalImageParent : Component
     /// <summary>
     /// Shows the goals of the level the level loader now holds. The loader of a freshly loaded level scene picks
     /// its level in the same level-loaded event, after this row heard it, so the row reads it once the event is
-    /// over (later in the same frame).
+    /// over (on the next frame).
     /// </summary>
     public void LoadEvents() => Tween.DelayedCall(0f, _showLoadedLevel!).SetTarget(this);
 

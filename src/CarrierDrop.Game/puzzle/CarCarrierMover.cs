@@ -116,7 +116,7 @@ public sealed class CarCarrierMover : Component
         if (!canPickNewVehicle && timeToPickNewVehicle > 0)
         {
             timeToPickNewVehicle -= Time.DeltaTime;
-            if (timeToPickNewVehicle < 0)
+            if (timeToPickNewVehicle <= 0)
             {
                 canPickNewVehicle = true;
             }
@@ -235,7 +235,14 @@ public sealed class CarCarrierMover : Component
     public void CurrentlyMovingHasEnded()
     {
         LevelOrderSetter.Instance?.FreezeVehiclesBasedOnDistanceToCarCarrierMoverObject();
-        currentlyMovingToPickNewVehicle = false;
+
+        // A settle move can end while the next vehicle is still on its way (a match or a tanker moves the
+        // carrier during a hand-over): the hand-over frees the carrier when it arrives, not this move.
+        if (vehicleSpawner is not { IsHandingOver: true })
+        {
+            currentlyMovingToPickNewVehicle = false;
+        }
+
         currentlyCalculatingHeight = false;
     }
 

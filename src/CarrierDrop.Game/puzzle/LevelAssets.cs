@@ -233,13 +233,21 @@ public static class LevelAssets
         }
 
         var files = new List<(int Number, string Path)>();
-        foreach (var path in Directory.EnumerateFiles(folder, "Level*" + Extension))
+        try
         {
-            var n = LevelNumberOf(path);
-            if (n > 0)
+            foreach (var path in Directory.EnumerateFiles(folder, "Level*" + Extension))
             {
-                files.Add((n, path));
+                var n = LevelNumberOf(path);
+                if (n > 0)
+                {
+                    files.Add((n, path));
+                }
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The level folder '{folder}' cannot be read ({e.Message}); there are no levels to play.");
+            return levels;
         }
 
         files.Sort(static (a, b) => a.Number.CompareTo(b.Number));

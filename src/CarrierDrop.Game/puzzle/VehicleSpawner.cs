@@ -54,6 +54,12 @@ public sealed class VehicleSpawner : Component
     /// <summary>The vehicle on its way from the line to the carrier, if any.</summary>
     public Vehicle? CurrentMovingVehicleToCarCarrier => _currentMovingVehicleToCarCarrier;
 
+    /// <summary>
+    /// True from the moment the head of the line sets off for the carrier until it hangs there: the carrier
+    /// stays busy so long, whatever settle move of its own ends in between.
+    /// </summary>
+    public bool IsHandingOver { get; private set; }
+
     protected override void OnCreated()
     {
         _transform = Transform;
@@ -114,7 +120,7 @@ public sealed class VehicleSpawner : Component
 
         if (_vehicleList.Count < 2)
         {
-            Log.Error($"{preLevelData.name}: spawningVehiclesWithOrder: fewer than two coming vehicles; the waiting line cannot be built.");
+            Log.Error($"{preLevelData.name}: spawningVehiclesWithOrder: fewer than two coming vehicles; the waiting line is built with what there is.");
         }
 
         if (_vehicleList.Count == 0)
@@ -172,6 +178,7 @@ public sealed class VehicleSpawner : Component
 
         _currentMovingVehicleToCarCarrier = _vehicleList[0];
         _vehicleList.RemoveAt(0);
+        IsHandingOver = true;
         _currentMovingVehicleToCarCarrier.Transform.MoveXTo(carrierX, HandOverMoveTime).OnComplete(_afterHorizontalMove);
     }
 
@@ -182,6 +189,7 @@ public sealed class VehicleSpawner : Component
         var carrier = _carCarrierMover;
         if (!moving.IsAlive() || carrier is null)
         {
+            IsHandingOver = false;
             return;
         }
 
@@ -192,6 +200,7 @@ public sealed class VehicleSpawner : Component
     {
         var loader = LevelOrderSetter.Instance;
         var carrier = _carCarrierMover;
+        IsHandingOver = false;
         if (carrier is null || !carrier.IsAlive())
         {
             return;

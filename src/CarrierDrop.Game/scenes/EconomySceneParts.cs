@@ -49,7 +49,16 @@ public sealed class EconomySceneParts
     /// <summary>Coins that fly from the claim button into the counters when the reward is paid.</summary>
     public const int RewardCoinIcons = 15;
 
-    public static readonly Vector2 RewardWidgetSize = new(900f, 720f);
+    public static readonly Vector2 RewardWidgetSize = new(900f, 760f);
+
+    /// <summary>How far the bar's middle line lies above the needle's hub: with the zone bounds it sets where the fields end.</summary>
+    public const float RewardBarReach = 260f;
+
+    /// <summary>Where the outer fields end, in degrees of the needle (a little past the swing, so its far end stays inside them).</summary>
+    public const float RewardBarOuterAngle = 54f;
+
+    public const float RewardFieldHeight = 92f;
+    public const float RewardFieldGap = 8f;
 
     public const string NeedlePictureName = "econ/reward_needle";
 
@@ -333,44 +342,50 @@ public sealed class EconomySceneParts
         shadow.Offset = new Vector2(0f, -14f);
         shadow.Color = UiKit.CardShadow;
 
-        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.TitleSize * 0.8f, UiKit.Gold, UiKit.Top, new Vector2(0f, -80f), new Vector2(400f, 110f));
+        var multiplierText = UiKit.Title(rect, "Multiplier", "", UiKit.TitleSize * 0.8f, UiKit.Gold, UiKit.Top, new Vector2(0f, -78f), new Vector2(400f, 110f));
 
         // The bar, left to right: field 0 sits where the needle points at the far positive end of its swing (a
-        // positive angle turns it anticlockwise, to the left), field 4 at the far negative end.
-        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, -205f), new Vector2(810f, 96f));
+        // positive angle turns it anticlockwise, to the left), field 4 at the far negative end. Each field spans
+        // the stretch of the bar the needle's line crosses while the multiplier is that field's, so the needle
+        // always points at the field the label names: the narrow jackpot in the middle, wider ones outside.
+        const float barY = -192f;
+        var bar = UiKit.Rect("Bar", rect, UiKit.Top, new Vector2(0f, barY), new Vector2(RewardWidgetSize.X - 60f, RewardFieldHeight));
         var looks = new[] { UiPictures.PillOrange, UiPictures.PillBlue, UiPictures.PillGreen, UiPictures.PillBlue, UiPictures.PillOrange };
         var fallbacks = new[] { UiKit.Orange, UiKit.Blue, UiKit.Green, UiKit.Blue, UiKit.Orange };
         var items = new List<RewardMultiplierItem>();
         for (var i = 0; i < 5; i++)
         {
-            var field = UiKit.Rect("Field " + i, bar, new Vector2(0f, 0.5f), new Vector2(81f + (162f * i), 0f), new Vector2(154f, 88f)).SceneObject.AddComponent<Image>();
+            var (left, right) = RewardFieldSpan(i);
+            var width = right - left - RewardFieldGap;
+            var field = UiKit.Rect("Field " + i, bar, UiKit.Center, new Vector2((left + right) * 0.5f, 0f), new Vector2(width, RewardFieldHeight - 4f)).SceneObject.AddComponent<Image>();
             UiPictures.ShowShape(field, UiPictures.Get(looks[i]), fallbacks[i]);
             field.RaycastTarget = false;
-            var label = UiKit.Label(field.Transform, "Label", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(150f, 80f), bold: true);
+            var label = UiKit.Label(field.Transform, "Label", "", UiKit.BodySize, UiKit.White, UiKit.Center, Vector2.Zero, new Vector2(width - 8f, 80f), bold: true);
             UiKit.Outlined(label);
             var item = field.SceneObject.AddComponent<RewardMultiplierItem>();
             item.multiplierText = label;
             items.Add(item);
         }
 
-        var pivot = UiKit.Rect("Needle Pivot", rect, UiKit.Top, new Vector2(0f, -440f), new Vector2(10f, 10f));
-        var needle = UiKit.Rect("Needle", pivot, UiKit.Center, Vector2.Zero, new Vector2(66f, 200f), new Vector2(0.5f, 0.12f)).SceneObject.AddComponent<Image>();
+        // The hub sits RewardBarReach below the bar; the picture's hub is 28 of its 192 pixels up from its foot.
+        var pivot = UiKit.Rect("Needle Pivot", rect, UiKit.Top, new Vector2(0f, barY - RewardBarReach), new Vector2(10f, 10f));
+        var needle = UiKit.Rect("Needle", pivot, UiKit.Center, Vector2.Zero, new Vector2(76f, 228f), new Vector2(0.5f, 28f / 192f)).SceneObject.AddComponent<Image>();
         needle.Picture = NeedlePicture();
         needle.PreserveAspect = true;
         needle.RaycastTarget = false;
 
-        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 180f), new Vector2(520f, 150f));
+        var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 185f), new Vector2(520f, 150f));
         Decorations.AnimateButton(claim);
         Decorations.Shine(claim.GetComponent<Image>()!, loop: true, ButtonShineSweepsPerSecond);
-        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(70f, 0f), new Vector2(240f, 120f), bold: true);
+        var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(95f, 0f), new Vector2(220f, 120f), bold: true);
         UiKit.Outlined(claimAmount);
-        UiKit.Icon(claim.Transform, "Coin", UiPictures.Coin, UiKit.Center, new Vector2(-70f, 0f), new Vector2(84f, 84f));
-        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.BodySize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(150f, 80f), bold: true);
+        UiKit.Icon(claim.Transform, "Coin", UiPictures.Coin, UiKit.Center, new Vector2(-45f, 0f), new Vector2(84f, 84f));
+        var free = UiKit.Label(claim.Transform, "Free", GameText.Get("Free").ToUpperInvariant(), UiKit.BodySize, UiKit.White, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(140f, 80f), bold: true);
         UiKit.Outlined(free);
-        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(76f, 76f));
+        var rewarded = UiKit.Icon(claim.Transform, "Rewarded Icon", UiPictures.Play, new Vector2(0f, 0.5f), new Vector2(88f, 0f), new Vector2(76f, 76f));
 
         // A plain text button: faded in late, so the multiplied claim reads as the way on.
-        var skip = UiKit.Rect("Skip Button", rect, UiKit.Bottom, new Vector2(0f, 62f), new Vector2(420f, 86f)).SceneObject.AddComponent<Image>();
+        var skip = UiKit.Rect("Skip Button", rect, UiKit.Bottom, new Vector2(0f, 58f), new Vector2(420f, 86f)).SceneObject.AddComponent<Image>();
         skip.Color = Color.Clear;
         var skipButton = skip.SceneObject.AddComponent<Button>();
         skipButton.UseColorTint = false;
@@ -391,6 +406,22 @@ public sealed class EconomySceneParts
         widget.rotateAngle = RewardArrowSwing;
         widget.rewardCoinIcons = RewardCoinIcons;
         return widget;
+    }
+
+    /// <summary>
+    /// The stretch of the bar (x from its middle, left to right) that field i of five spans: where the needle's
+    /// line meets the bar at the bounds of the field's zone of angles.
+    /// </summary>
+    public static (float Left, float Right) RewardFieldSpan(int index)
+    {
+        // Zone bounds in needle degrees, from the far positive end (left) to the far negative end (right).
+        ReadOnlySpan<float> bounds = stackalloc float[]
+        {
+            RewardBarOuterAngle, RewardMultiplier.InnerZone, RewardMultiplier.CentreZone,
+            -RewardMultiplier.CentreZone, -RewardMultiplier.InnerZone, -RewardBarOuterAngle,
+        };
+        var i = Math.Clamp(index, 0, 4);
+        return (-RewardBarReach * MathF.Tan(bounds[i] * MathF.PI / 180f), -RewardBarReach * MathF.Tan(bounds[i + 1] * MathF.PI / 180f));
     }
 
     /// <summary>The multiplier's needle: a dark tapered pointer on a round hub (drawn once into the atlas).</summary>

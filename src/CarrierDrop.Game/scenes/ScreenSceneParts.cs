@@ -517,6 +517,8 @@ public sealed class ScreenSceneParts
         var cloud = UiKit.Icon(holder, "Cloud", UiPictures.Cloud, UiKit.Center, Vector2.Zero, size);
         cloud.Color = cloud.Color.WithAlpha(cloud.Picture is null ? 0f : 0.92f);
         var driftAnim = Decorations.Drift(holder.SceneObject, drift, CloudDriftSeconds + phase);
+        // Held until its random delay is up, so the clouds do not set off together.
+        driftAnim.isEnabled = false;
         driftAnim.randomStart = true;
         driftAnim.startRange = new Vector2(0f, phase);
         Decorations.Bob(cloud.SceneObject, 10f, CloudBobSeconds + (phase * 0.3f));

@@ -77,6 +77,11 @@ public static class UiPictures
     public const string ConfettiCircle = PictureNames.ConfettiCircle;
     public const string ConfettiRibbon = PictureNames.ConfettiRibbon;
 
+    // The launch screen's emblem: badge, carrier and rays laid over each other.
+    public const string LogoBadge = PictureNames.LogoBadge;
+    public const string LogoCarrier = PictureNames.LogoCarrier;
+    public const string LogoRays = PictureNames.LogoRays;
+
     /// <summary>The frames of the menu's spinning coin are this name followed by 0, 1, 2 …</summary>
     public const string CoinSpinPrefix = "anim/coin_spin_";
 

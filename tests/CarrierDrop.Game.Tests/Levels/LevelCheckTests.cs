@@ -33,6 +33,7 @@ public sealed class LevelCheckTests : IDisposable
         { "no move count", "Level5.asset: moveCount: is missing", Good.Replace(",\n  \"moveCount\": 12", "") },
         { "no moves", "Level5.asset: moveCount: is 0", Good.Replace("\"moveCount\": 12", "\"moveCount\": 0") },
         { "a goal of nothing", "Level5.asset: levelSuccessDatasList[0].amount: is 0", Good.Replace("\"amount\": 3", "\"amount\": 0") },
+        { "more goals than the row shows", "Level5.asset: levelSuccessDatasList: has 5 goals; the goal row shows at most 4", Good.Replace("{ \"amount\": 3, \"colorType\": \"Red\" }", string.Join(", ", Enumerable.Repeat("{ \"amount\": 3, \"colorType\": \"Red\" }", 5))) },
         { "a pile above the walls", "Level5.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the laid-out pile reaches y", TallBoard(12) },
     };
 

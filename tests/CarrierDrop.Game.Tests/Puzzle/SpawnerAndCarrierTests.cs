@@ -111,6 +111,40 @@ public sealed class SpawnerAndCarrierTests
     }
 
     [Fact]
+    public void A_settle_move_that_ends_during_a_hand_over_keeps_the_carrier_busy_until_the_vehicle_arrives()
+    {
+        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car", "Red Car, Blue Car, Green Car, Yellow Car") });
+        var head = f.Spawner.WaitingLine[0];
+        f.DropAt(6f);
+        var movesAfterFirst = f.Moves.moveCount;
+        f.Step(5);
+
+        // A match or a tanker moves the carrier while the head is on its way; that move ends first.
+        f.Carrier.CurrentlyMovingHasEnded();
+        Assert.True(f.Carrier.currentlyMovingToPickNewVehicle);
+        f.Carrier.canPickNewVehicle = true;
+        f.DropAt(6f);
+        Assert.Equal(movesAfterFirst, f.Moves.moveCount);
+
+        // The head still arrives and hangs on the holder: nothing is left in mid-air.
+        Assert.True(f.WaitUntilIdle());
+        Assert.Same(head, f.Carrier.currentVehicle);
+        Assert.Same(head, Held(f));
+        Assert.False(f.Spawner.IsHandingOver);
+    }
+
+    [Fact]
+    public void The_pick_cooldown_ends_when_it_runs_out_exactly()
+    {
+        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car", "Red Car, Blue Car") });
+        f.Carrier.canPickNewVehicle = false;
+        f.Carrier.timeToPickNewVehicle = 0.25f;
+        f.Host.Step(0.125f);
+        f.Host.Step(0.125f);
+        Assert.True(f.Carrier.canPickNewVehicle);
+    }
+
+    [Fact]
     public void A_release_while_input_is_closed_drops_nothing_and_picks_nothing()
     {
         using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car", "Red Car, Blue Car, Green Car") });

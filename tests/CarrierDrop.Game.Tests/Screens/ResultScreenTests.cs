@@ -37,6 +37,76 @@ public sealed class ResultScreenTests
     }
 
     [Fact]
+    public void From_its_first_visible_frame_the_multiplier_names_the_field_the_needle_points_at_on_every_opening()
+    {
+        using var f = ScreensFixture.InMenu(level: 2);
+        var multiplier = f.Screens().RewardMultiplier;
+        for (var opening = 0; opening < 2; opening++)
+        {
+            f.Tap(f.Main.TapArea);
+            f.Win();
+            var checkedFrames = 0;
+            var fieldsSeen = new HashSet<int>();
+
+            // The grow-in and one whole back-and-forth of the swing.
+            for (var frame = 0; frame < (int)((1.5f + (2f * RewardMultiplier.ArrowLegSeconds)) * 60f); frame++)
+            {
+                f.Step();
+                if (!multiplier.SceneObject.ActiveInHierarchy || multiplier.Transform.LocalScale.X < 0.05f)
+                {
+                    continue;
+                }
+
+                var field = FieldUnderNeedle(multiplier);
+                if (field < 0)
+                {
+                    continue; // between two fields
+                }
+
+                checkedFrames++;
+                fieldsSeen.Add(field);
+                var expected = multiplier.items[field].multiplierText!.Text;
+                var amount = RewardMultiplier.RewardOf(multiplier.rewardMultipliers[field], 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var where = $"opening {opening + 1}, frame {frame}, needle at {multiplier.ArrowAngle:0.0} degrees over field {field}";
+                Assert.True(expected == multiplier.multiplierText!.Text, $"{where}: the label shows '{multiplier.multiplierText.Text}', the field '{expected}'");
+                Assert.True(amount == multiplier.claimButtonText!.Text, $"{where}: the button shows '{multiplier.claimButtonText.Text}', the field pays {amount}");
+                Assert.Equal(multiplier.rewardMultipliers[field], multiplier.Multiplier);
+            }
+
+            Assert.Equal(new[] { 0, 1, 2, 3, 4 }, fieldsSeen.Order());
+            Assert.True(checkedFrames > 250, checkedFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+            // Claimed where the needle stands, so the next opening starts from another label.
+            f.TapWhenShown(multiplier.claimButton!);
+            f.StepUntil(() => f.State == GameState.Menu, 3f, "the menu");
+            f.StepSeconds(0.5f);
+        }
+    }
+
+    // The field whose rectangle the needle's line crosses (on the screen), or -1 in a gap between two.
+    private static int FieldUnderNeedle(RewardMultiplier multiplier)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        multiplier.arrow!.RectTransform!.GetWorldCorners(c);
+        var foot = new Vector2(c[0].X + c[3].X, c[0].Y + c[3].Y) * 0.5f;
+        var head = new Vector2(c[1].X + c[2].X, c[1].Y + c[2].Y) * 0.5f;
+        var hub = multiplier.arrow.Transform.Position;
+        var direction = Vector2.Normalize(head - foot);
+        for (var i = 0; i < multiplier.items.Count; i++)
+        {
+            multiplier.items[i].RectTransform!.GetWorldCorners(c);
+            var y = (c[0].Y + c[1].Y) * 0.5f;
+            var x = hub.X + (direction.X * (y - hub.Y) / direction.Y);
+            if (x >= c[0].X && x <= c[3].X)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    [Fact]
     public void Without_the_multiplier_the_continue_button_is_the_last_widget_to_pop_in_and_leads_to_the_menu()
     {
         using var host = EngineHost.CreateHeadless(services: PlatformServices.CreateRecording());

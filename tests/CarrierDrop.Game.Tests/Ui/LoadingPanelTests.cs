@@ -113,4 +113,38 @@ public sealed class LoadingPanelTests : IDisposable
         Assert.True(f.Main.LoadingPanel.IsLevelLoaded);
         Assert.False(f.Main.LoadingPanel.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void On_the_real_scene_the_emblem_grows_in_and_the_bar_s_car_rides_at_the_head_of_the_fill()
+    {
+        using var f = new GameFixture();
+        var screen = f.Main.LoadingPanel.Transform;
+        var emblem = screen.Find("Content/Emblem")!;
+        var slider = f.Main.LoadingPanel.slider!;
+        var car = (RectTransform)slider.HandleRect!.Find("Car")!;
+        f.Step();
+        Assert.InRange(emblem.LocalScale.X, 0.4f, 0.8f);
+        f.StepSeconds(0.5f);
+        Assert.Equal(1f, emblem.LocalScale.X, 0.02f);
+
+        // The car's middle sits just behind the fill's end, wherever the bar is, and the car rides on the bar.
+        Span<Vector3> c = stackalloc Vector3[4];
+        for (var i = 0; i < 3; i++)
+        {
+            slider.FillRect!.GetWorldCorners(c);
+            var head = c[2].X;
+            car.GetWorldCorners(c);
+            var middle = (c[0].X + c[2].X) * 0.5f;
+            Assert.InRange(head - middle, 0f, c[2].X - c[0].X);
+            Assert.InRange(c[0].Y - Top(slider.RectTransform!), -24f, 10f);
+            f.StepSeconds(0.2f);
+        }
+    }
+
+    private static float Top(RectTransform rect)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rect.GetWorldCorners(c);
+        return c[1].Y;
+    }
 }

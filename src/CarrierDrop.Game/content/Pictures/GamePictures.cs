@@ -64,6 +64,7 @@ public static class GamePictures
             IconPictures.AddAll(list);
             VehicleIcons.AddAll(list);
             EffectPictures.AddAll(list);
+            LogoPictures.AddAll(list);
             var byName = new Dictionary<string, Picture>(list.Count, StringComparer.Ordinal);
             foreach (var p in list)
             {

@@ -131,6 +131,17 @@ public static class PictureNames
     /// <summary>The vertical backdrop blend of a level scene (16 × 256, stretch it).</summary>
     public static string Backdrop(int sceneIndex) => "bg/backdrop_" + (((sceneIndex % Palette.BackdropCount) + Palette.BackdropCount) % Palette.BackdropCount);
 
+    // ---- the emblem of the launch screen (384 px, drawn to lie over each other) --------------------------
+
+    /// <summary>The round sky badge with the rail and a pile of cars.</summary>
+    public const string LogoBadge = "logo/badge";
+
+    /// <summary>The carrier on the badge's rail with a car in its grippers; clear elsewhere, so it can swing on its own.</summary>
+    public const string LogoCarrier = "logo/carrier";
+
+    /// <summary>Soft rays from the middle, white to be tinted (256 px).</summary>
+    public const string LogoRays = "logo/rays";
+
     // ---- menu animation -------------------------------------------------------------------------------------
 
     /// <summary>Frames of the spinning coin of the menu.</summary>

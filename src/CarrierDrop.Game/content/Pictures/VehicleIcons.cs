@@ -33,9 +33,19 @@ internal static class VehicleIcons
         var scale = MathF.Min((Width - (2 * margin)) / d.Length, (Height - (2 * margin)) / d.Height);
         var left = (Width - (d.Length * scale)) * 0.5f;
         var baseline = ((Height + (d.Height * scale)) * 0.5f);
+        DrawSide(picture, d, left, baseline, scale, Paint, 5f);
+        return picture;
+    }
+
+    /// <summary>
+    /// Paints a design's side view (front to the left) into part of a picture: its front bumper at
+    /// <paramref name="left"/>, its wheels on <paramref name="baseline"/>, <paramref name="scale"/> picture pixels
+    /// per metre, the body in <paramref name="paint"/> and a dark outline of <paramref name="outline"/> pixels.
+    /// </summary>
+    public static void DrawSide(Picture picture, VehicleDesign d, float left, float baseline, float scale, Color paint, float outline)
+    {
         Vector2 Map(float z, float y) => new(left + ((z + (d.Length * 0.5f)) * scale), baseline - (y * scale));
 
-        var outline = 5f;
         var ink = Palette.OutlineDark;
 
         // Outline pass: every outer shape stroked first, so the fills that follow leave one shared contour.
@@ -70,7 +80,7 @@ internal static class VehicleIcons
 
         foreach (var b in d.Bodies)
         {
-            picture.FillPolygon(MapAll(b.Profile, Map), Paint);
+            picture.FillPolygon(MapAll(b.Profile, Map), paint);
         }
 
         foreach (var block in d.Blocks)
@@ -94,8 +104,6 @@ internal static class VehicleIcons
             picture.FillCircle(c, w.Radius * scale * 0.52f, HubTone);
             picture.FillCircle(c, w.Radius * scale * 0.18f, TrimTone);
         }
-
-        return picture;
     }
 
     private static Color Tone(Color tint) => tint == Palette.Hub ? HubTone : TrimTone;

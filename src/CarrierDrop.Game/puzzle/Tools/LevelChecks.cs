@@ -4,7 +4,7 @@ using Game.Scenes;
 /// <summary>
 /// Everything that keeps a level file from playing well, each fault as "file: field: what is wrong": what
 /// reading it finds (it parses; known colours and kinds; at least two coming vehicles; a board; goals of known
-/// colours; a move count), and whether it fits the board: every vehicle fits between the walls and the laid-out
+/// colours, no more than the goal row shows; a move count), and whether it fits the board: every vehicle fits between the walls and the laid-out
 /// pile stays inside the board's clear walls.
 /// </summary>
 public static class LevelChecks
@@ -34,6 +34,13 @@ public static class LevelChecks
             {
                 faults.Add($"{file}: levelSuccessDatasList[{i.ToString(ci)}].amount: is {level.levelSuccessDatasList[i].amount.ToString(ci)}; a goal asks for at least one vehicle");
             }
+        }
+
+        // The screens show a row of goal badges; a goal past the row's end would be asked for but never shown.
+        var goalCount = level.levelSuccessDatasList.Count;
+        if (goalCount > ScreenSceneParts.GoalSlotCount)
+        {
+            faults.Add($"{file}: levelSuccessDatasList: has {goalCount.ToString(ci)} goals; the goal row shows at most {ScreenSceneParts.GoalSlotCount.ToString(ci)}");
         }
 
         var fit = LevelAssets.CheckFitsBoard(level, width, file);

@@ -40,13 +40,13 @@ public static class LevelCurve
         new(7, 6, "car,suv,limousine,truck,bus", 28, "4x6", "separate:1", 120),
         new(8, 6, "car,car,suv,limousine,truck,bus", 34, "3x6", "", 121),
         new(8, 7, "car,suv,limousine,truck,bus", 40, "3x5", "", 122),
-        new(8, 7, "car,suv,suv,limousine,truck", 52, "4x5", "separate:2", 123),
+        new(8, 7, "car,suv,suv,limousine,truck", 52, "4x5", "separate:2", 223),
         new(8, 7, "car,suv,limousine,truck,bus", 52, "4x5", "", 124),
         new(8, 7, "car,car,suv,limousine,truck,bus", 42, "4x5", "separate:4", 125),
         new(9, 7, "car,suv,limousine,truck,bus", 52, "4x6", "", 126),
-        new(9, 7, "car,suv,limousine,truck,bus", 28, "5x5", "separate:0", 127),
+        new(9, 7, "car,suv,limousine,truck,bus", 28, "4x5", "separate:0", 127),
         new(9, 7, "car,car,suv,limousine,truck,bus", 43, "4x5", "", 128),
-        new(9, 7, "car,suv,limousine,truck,bus", 56, "5x5", "separate:3", 129),
+        new(9, 7, "car,suv,limousine,truck,bus", 46, "4x5", "separate:3", 129),
         new(9, 7, "car,suv,limousine,truck,bus", 48, "4x6", "", 130),
     };
 

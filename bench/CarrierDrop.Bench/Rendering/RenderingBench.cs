@@ -75,3 +75,38 @@ public class RenderWorldFrameBench
     [Benchmark]
     public void Frame() => _host.Step(1f / 60f);
 }
+
+/// <summary>
+/// Every picture the game registers, rastered one after another: what the window pays, spread over the
+/// first frames that show them (the loading screen's, the menu's, the screens' first openings).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10)]
+public class GamePicturesRasterBench
+{
+    private IReadOnlyList<Picture> _pictures = null!;
+    private byte[] _pixels = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        EngineHost.CreateHeadless();
+        _pictures = CarrierDrop.Content.GamePictures.All;
+        var largest = 0;
+        foreach (var p in _pictures)
+        {
+            largest = Math.Max(largest, p.Width * p.Height * 4);
+        }
+
+        _pixels = new byte[largest];
+    }
+
+    [Benchmark]
+    public void RasterizeEveryGamePicture()
+    {
+        foreach (var p in _pictures)
+        {
+            PictureRasterizer.Rasterize(p, _pixels);
+        }
+    }
+}

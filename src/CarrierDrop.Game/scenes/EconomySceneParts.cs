@@ -305,7 +305,16 @@ public sealed class EconomySceneParts
         var description = UiKit.Label(card, "Description", "", UiKit.BodySize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -680f), new Vector2(760f, 120f));
         description.Wrap = true;
         var oldValue = UiKit.Label(card, "Old Value", "", UiKit.HeadingSize, UiKit.InkSoft, UiKit.Top, new Vector2(-220f, -840f), new Vector2(320f, 100f), bold: true);
-        UiKit.Label(card, "Arrow", ">", UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -840f), new Vector2(100f, 100f), bold: true);
+        // A drawn arrow between the values; a plain ">" while the picture is missing.
+        var arrow = UiKit.Icon(card, "Arrow", UiPictures.Play, UiKit.Top, new Vector2(0f, -840f), new Vector2(84f, 84f));
+        if (arrow.Picture is null)
+        {
+            UiKit.Label(arrow.Transform, "Text", ">", UiKit.HeadingSize, UiKit.Ink, UiKit.Center, Vector2.Zero, new Vector2(100f, 100f), bold: true);
+        }
+        else
+        {
+            arrow.Color = UiKit.Green;
+        }
         var newValue = UiKit.Label(card, "New Value", "", UiKit.HeadingSize, UiKit.Green, UiKit.Top, new Vector2(220f, -840f), new Vector2(320f, 100f), bold: true);
         UiKit.Label(card, "Tap Hint", GameText.Get("Tap to continue"), UiKit.SmallSize, UiKit.InkSoft, UiKit.Bottom, new Vector2(0f, 70f), new Vector2(700f, 60f));
 

@@ -84,9 +84,10 @@ public static class MainSceneBuilder
     public static readonly Vector2 LoadingBarCarSize = new(136f, 68f);
 
     public static readonly Vector2 PopupCardSize = new(920f, 1080f);
-    public static readonly Vector2 SettingsCardSize = new(920f, 1220f);
+    public static readonly Vector2 SettingsCardSize = new(920f, 1100f);
     public static readonly Vector2 SwitchSize = new(260f, 124f);
     public const float SettingsRowGap = 190f;
+    public static readonly Color DropdownListColor = Color.FromHex("#E3EAF4");
 
     public static readonly Vector2 ResultButtonSize = new(560f, 170f);
 
@@ -582,6 +583,13 @@ public static class MainSceneBuilder
         dropdown.ItemHeight = 100f;
         dropdown.ItemFontSize = UiKit.BodySize;
         dropdown.ItemTextColor = UiKit.Ink;
+
+        // The open list is a rounded card in a pale blue-grey, so it stands apart from the white settings card;
+        // its rows are see-through and only the chosen one is tinted.
+        dropdown.ListPicture = UiPictures.Get(UiPictures.Panel);
+        dropdown.ListColor = DropdownListColor;
+        dropdown.ItemColor = Color.Clear;
+        dropdown.SelectedItemColor = UiKit.Blue.WithAlpha(0.22f);
         dropdown.AddOption(GameText.Get("Low"));
         dropdown.AddOption(GameText.Get("Mid"));
         dropdown.AddOption(GameText.Get("High"));
@@ -597,12 +605,12 @@ public static class MainSceneBuilder
         var canvas = MakeCanvas("Debug Console", DebugCanvasSortOrder);
         var page = UiKit.Stretch("Page", canvas.RootRect);
         UiKit.Backdrop(page);
-        var card = UiKit.Card(page, "Card", UiKit.Center, Vector2.Zero, new Vector2(DebugConsolePanel.PageWidth, 1500f)).RectTransform!;
+        var card = UiKit.Card(page, "Card", UiKit.Center, Vector2.Zero, new Vector2(DebugConsolePanel.PageWidth, DebugConsolePanel.MaxPageHeight)).RectTransform!;
         UiKit.Label(card, "Title", "DEBUG", UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -100f), new Vector2(600f, 100f), bold: true);
         UiKit.Label(card, "Hint", "F1", UiKit.SmallSize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -165f), new Vector2(600f, 50f));
         var close = UiKit.CloseButton(card);
         var rows = UiKit.Stretch("Rows", card);
-        rows.OffsetMax = new Vector2(0f, -220f);
+        rows.OffsetMax = new Vector2(0f, -DebugConsolePanel.RowsTop);
         var panel = canvas.SceneObject.AddComponent<DebugConsolePanel>();
         panel.page = page;
         panel.rows = rows;

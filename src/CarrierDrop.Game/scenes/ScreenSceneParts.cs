@@ -116,7 +116,7 @@ public sealed class ScreenSceneParts
 
     public static readonly Vector2 ContinueButtonPosition = new(0f, -200f);
     public static readonly Vector2 ResultButtonSize = new(560f, 170f);
-    public static readonly Vector2 SkipButtonSize = new(480f, 140f);
+    public static readonly Vector2 SkipButtonSize = new(540f, 140f);
     public const float CoinTurnSeconds = 0.6f;
 
     /// <summary>The success screen's coin counter flies its coins in quickly, so they land before the screen leaves.</summary>

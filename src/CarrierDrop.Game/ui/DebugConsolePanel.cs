@@ -15,6 +15,16 @@ public sealed class DebugConsolePanel : Component
     public const float RowGap = 24f;
     public const float PageWidth = 960f;
 
+    /// <summary>Room above the rows (title and hint) and below them, in interface units.</summary>
+    public const float RowsTop = 220f;
+
+    public const float RowsBottom = 80f;
+
+    /// <summary>The card grows with its rows between these heights.</summary>
+    public const float MinPageHeight = 600f;
+
+    public const float MaxPageHeight = 1760f;
+
     /// <summary>The page (inactive while closed).</summary>
     public RectTransform? page;
 
@@ -130,6 +140,13 @@ public sealed class DebugConsolePanel : Component
             }
 
             y -= RowHeight + RowGap;
+        }
+
+        // The card fits its rows, so a short list leaves no empty half page under it.
+        if (rows.Parent is RectTransform card)
+        {
+            var height = Math.Clamp(RowsTop - y - RowGap + RowsBottom, MinPageHeight, MaxPageHeight);
+            card.SizeDelta = new Vector2(card.SizeDelta.X, height);
         }
     }
 

@@ -180,12 +180,14 @@ public static class UiKit
         var button = MakeButton(parent, name, style, anchor, position, size);
         var captionBox = Stretch("Caption", button.Transform);
 
-        // Room for the icon only when there is one to show, so a caption never sits off centre.
+        // Room for the icon only when there is one to show, so a caption never sits off centre. The caption
+        // starts a little past the icon's right edge, so a long one shrunk to fit never runs into it.
         if (UiPictures.Get(iconName) is not null)
         {
             var iconSize = size.Y * 0.5f;
-            Icon(button.Transform, "Icon", iconName!, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 0f), new Vector2(iconSize, iconSize));
-            captionBox.OffsetMin = new Vector2(size.Y * 0.75f, 0f);
+            var iconCentre = size.Y * 0.55f;
+            Icon(button.Transform, "Icon", iconName!, new Vector2(0f, 0.5f), new Vector2(iconCentre, 0f), new Vector2(iconSize, iconSize));
+            captionBox.OffsetMin = new Vector2(iconCentre + (iconSize * 0.5f) + (size.Y * 0.1f), 0f);
             captionBox.OffsetMax = new Vector2(-size.Y * 0.3f, 0f);
         }
         else

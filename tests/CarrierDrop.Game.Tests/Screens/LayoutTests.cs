@@ -82,6 +82,58 @@ public sealed class LayoutTests
 
     private static SceneObject Child(Component parent, string path) => parent.Transform.Find(path)!.SceneObject;
 
+    // The screen box of a rectangle, and of the text a centred label draws (at its drawn size) inside it.
+    private static Box ScreenBox(RectTransform rect, string name, float? textWidth = null)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var box = new Box(name, MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y), MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        if (textWidth is { } width)
+        {
+            var half = Math.Min(box.X1 - box.X0, width * (box.X1 - box.X0) / Math.Max(1f, rect.Rect.Width)) * 0.5f;
+            var centre = (box.X0 + box.X1) * 0.5f;
+            box = box with { X0 = centre - half, X1 = centre + half };
+        }
+
+        return box;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void A_pill_buttons_caption_keeps_clear_of_its_icon_on_every_screen(int width, int height)
+    {
+        using var f = ScreensFixture.InMenu(level: 1);
+        f.Host.Input.SetScreen(width, height, 96f);
+        f.StepSeconds(0.5f);
+        var lines = new List<TextLine>();
+        var checkedButtons = 0;
+        foreach (var scene in f.Host.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var button in root.GetComponentsInChildren<Button>(true))
+                {
+                    var icon = button.Transform.Find("Icon")?.SceneObject.RectTransform;
+                    var caption = button.Transform.Find("Caption")?.SceneObject.GetComponent<TextLabel>();
+                    if (icon is null || caption is null || caption.Text.Length == 0)
+                    {
+                        continue;
+                    }
+
+                    caption.GetLines(lines);
+                    var textWidth = lines.Count == 0 ? 0f : lines.Max(l => l.Width);
+                    var text = ScreenBox(caption.RectTransform!, button.Name + " caption", textWidth);
+                    var iconBox = ScreenBox(icon, button.Name + " icon");
+                    Assert.False(text.Overlaps(iconBox), $"{text} runs into {iconBox} on {width}x{height}");
+                    checkedButtons++;
+                }
+            }
+        }
+
+        // Play, retry (twice), skip, continue (three), web page and upgrade at least.
+        Assert.True(checkedButtons >= 8, $"only {checkedButtons} buttons with an icon and a caption were found");
+    }
+
     [Theory]
     [MemberData(nameof(Windows))]
     public void Every_screen_of_a_run_fits_the_window_without_its_pieces_running_into_each_other(int width, int height)

@@ -1,5 +1,6 @@
 using Game;
 using Save;
+using UI;
 
 namespace CarrierDrop.Game.Tests.Ui;
 
@@ -20,6 +21,18 @@ public sealed class DebugConsolePageTests
         f.PressKey(Key.F1);
         Assert.True(f.Main.DebugConsole.IsOpen);
         Assert.Equal(6, f.Main.DebugConsole.RowCount); // the category heading and five options
+
+        // The card ends a little under its last row: no empty half page below the options.
+        var rows = f.Main.DebugConsole.rows!;
+        var card = (RectTransform)rows.Parent!;
+        var last = rows.GetChild(rows.ChildCount - 1).SceneObject.RectTransform!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        card.GetWorldCorners(corners);
+        var cardBottom = corners[0].Y;
+        var scale = (corners[1].Y - corners[0].Y) / card.Rect.Height;
+        last.GetWorldCorners(corners);
+        var gap = (corners[0].Y - cardBottom) / scale;
+        Assert.InRange(gap, DebugConsolePanel.RowsBottom * 0.5f, DebugConsolePanel.RowsBottom * 1.5f);
         f.PressKey(Key.F1);
         Assert.False(f.Main.DebugConsole.IsOpen);
     }

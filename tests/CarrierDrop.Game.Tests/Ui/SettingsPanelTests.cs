@@ -1,5 +1,6 @@
 using Game;
 using Game.Scenes;
+using UI;
 using UI.Panels;
 
 namespace CarrierDrop.Game.Tests.Ui;
@@ -49,10 +50,15 @@ public sealed class SettingsPanelTests
         var background = panel.audioButton!.SceneObject.GetComponent<Image>()!;
         Assert.NotNull(panel.buttonDeactive);
         Assert.Same(panel.buttonDeactive, background.Picture);
+
+        // The darker bottom edge turns with the switch: no green rim under an off switch.
+        var edge = panel.audioButton.SceneObject.GetComponent<Shadow>()!;
+        Assert.Equal(UiKit.Grey.Shade(0.68f), edge.Color);
         f.Tap(panel.audioButton!);
         Assert.Equal(1, Prefs.GetInt(PlayerPrefKeys.IsAudioEnabled, -1));
         Assert.Equal(2, announced);
         Assert.Equal("ON", panel.audioStateText.Text);
+        Assert.Equal(UiKit.Green.Shade(0.68f), edge.Color);
         Assert.Empty(f.Recording.Haptics.Played);
     }
 

@@ -88,7 +88,14 @@ public sealed class SettingsPanel : UIPanel
 
         if (button?.SceneObject.GetComponent<Image>() is { } background)
         {
-            UiPictures.ShowShape(background, on ? buttonActive : buttonDeactive, on ? UiKit.Green : UiKit.Grey);
+            var look = on ? UiKit.Green : UiKit.Grey;
+            UiPictures.ShowShape(background, on ? buttonActive : buttonDeactive, look);
+
+            // The darker bottom edge follows the switch's colour, so an off switch has no green rim.
+            if (button.SceneObject.GetComponent<Shadow>() is { } edge)
+            {
+                edge.Color = look.Shade(0.68f);
+            }
         }
 
         if (state is not null)

@@ -81,6 +81,7 @@ public sealed class FrameStatistics
         b.Append("{\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture));
         b.Append(",\"frame_ms_p50\":").Append(Number(Percentile(50)));
         b.Append(",\"frame_ms_p99\":").Append(Number(Percentile(99)));
+        b.Append(",\"frame_ms_max\":").Append(Number(Percentile(100)));
         b.Append(",\"alloc_bytes_per_frame\":").Append(Number(AllocatedBytesPerFrame));
         b.Append(",\"gc_collections\":").Append(GcCollections.ToString(CultureInfo.InvariantCulture));
         b.Append(",\"fps\":").Append(Number(fps));

@@ -15,6 +15,9 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private PictureTextures? _pictures;
     private SceneDrawer? _scene;
     private InterfaceDrawer? _interface;
+    private PictureWarmup _warmup = new();
+    private Func<Picture, bool>? _isReady;
+    private Action<Picture>? _prepare;
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -43,8 +46,18 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         }
 
         var items = host.Interface.GetDrawList();
+        var rastered = _pictures.Rasterizations;
         _interface!.PreparePictures(items);
         _scene!.PreparePictures(host.Rendering);
+        if (_pictures.Rasterizations == rastered)
+        {
+            // A frame that had nothing new to show readies a few pictures still to come.
+            var pictures = _pictures;
+            _isReady ??= pictures.IsReady;
+            _prepare ??= pictures.Prepare;
+            _warmup.Step(host.Rendering.Pictures, _isReady, _prepare);
+        }
+
         _pictures.DrawPendingTexts();
         _scene.Draw(host);
         _interface.Draw(host, items);
@@ -57,5 +70,8 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _scene = null;
         _pictures = null;
         _interface = null;
+        _isReady = null;
+        _prepare = null;
+        _warmup = new PictureWarmup();
     }
 }

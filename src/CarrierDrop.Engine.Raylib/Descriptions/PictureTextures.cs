@@ -75,6 +75,9 @@ public sealed class PictureTextures : IDisposable
         Raster(slot);
     }
 
+    /// <summary>True when the picture has a place and its pixels are current.</summary>
+    public bool IsReady(Picture picture) => _slots.TryGetValue(picture, out var slot) && slot.Version == picture.Version;
+
     /// <summary>The picture's texture and region as last prepared, or false when it has none yet.</summary>
     public bool Find(Picture picture, out PictureRegion region)
     {

@@ -196,8 +196,8 @@ public static class CommandLineParser
           --screenshot PATH      with --frames: save the last frame as a PNG, then exit
           --seed N               seed every random draw (a whole number)
           --log-level LEVEL      debug, info, warning or error (default info)
-          --stats                at exit, print one line of JSON: frames, frame_ms_p50, frame_ms_p99
-                                 (time to make a frame, waiting for the next one not counted),
+          --stats                at exit, print one line of JSON: frames, frame_ms_p50, frame_ms_p99,
+                                 frame_ms_max (time to make a frame, waiting not counted),
                                  alloc_bytes_per_frame (after warm-up), gc_collections, fps, startup_ms
           --scene NAME           start in a named scene instead of the game
           --max-fps N            frames per second to aim for (0: as fast as possible)

@@ -37,6 +37,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameBootOptions();
+        CarrierDrop.Content.ModelWarmup.Start();
         Register(host);
         var levels = options.LevelScenes ?? MainSceneBuilder.LevelSceneNames;
         if (!CheckLevelScenes(host, levels))

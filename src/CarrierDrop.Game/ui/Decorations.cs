@@ -14,10 +14,7 @@ public static class Decorations
     public static AutoAnimation Bob(SceneObject target, float amplitude, float seconds)
     {
         using var scope = BuildScope.Begin();
-        var anim = target.AddComponent<AutoAnimation>();
-        anim.applyRootMotion = true;
-        anim.animationMode = AutoAnimation.AnimationMode.PingPong;
-        anim.speed = 1f / Math.Max(seconds, 0.01f);
+        var anim = Animation(target, AutoAnimation.AnimationMode.PingPong, seconds);
         anim.position = new AnimData { local = true, animVector = AnimData.SomeBitmaskEnum.Y, y = Curve.EaseInOut(0f, 0f, 1f, amplitude) };
         anim.position.Init();
         return anim;
@@ -27,10 +24,7 @@ public static class Decorations
     public static AutoAnimation Drift(SceneObject target, float distance, float seconds)
     {
         using var scope = BuildScope.Begin();
-        var anim = target.AddComponent<AutoAnimation>();
-        anim.applyRootMotion = true;
-        anim.animationMode = AutoAnimation.AnimationMode.PingPong;
-        anim.speed = 1f / Math.Max(seconds, 0.01f);
+        var anim = Animation(target, AutoAnimation.AnimationMode.PingPong, seconds);
         anim.position = new AnimData { local = true, animVector = AnimData.SomeBitmaskEnum.X, x = Curve.EaseInOut(0f, 0f, 1f, distance) };
         anim.position.Init();
         return anim;
@@ -40,10 +34,7 @@ public static class Decorations
     public static AutoAnimation Pulse(SceneObject target, float peak, float seconds)
     {
         using var scope = BuildScope.Begin();
-        var anim = target.AddComponent<AutoAnimation>();
-        anim.applyRootMotion = true;
-        anim.animationMode = AutoAnimation.AnimationMode.PingPong;
-        anim.speed = 1f / Math.Max(seconds, 0.01f);
+        var anim = Animation(target, AutoAnimation.AnimationMode.PingPong, seconds);
         anim.scale = new AnimData { local = true, animVector = AnimData.SomeBitmaskEnum.All, allAnim = Curve.EaseInOut(0f, 1f, 1f, peak) };
         anim.scale.Init();
         return anim;
@@ -53,10 +44,7 @@ public static class Decorations
     public static AutoAnimation Spin(SceneObject target, float seconds, bool clockwise = true)
     {
         using var scope = BuildScope.Begin();
-        var anim = target.AddComponent<AutoAnimation>();
-        anim.applyRootMotion = true;
-        anim.animationMode = AutoAnimation.AnimationMode.Loop;
-        anim.speed = 1f / Math.Max(seconds, 0.01f);
+        var anim = Animation(target, AutoAnimation.AnimationMode.Loop, seconds);
         anim.rotation = new AnimData { local = true, animVector = AnimData.SomeBitmaskEnum.Z, z = Curve.Linear(0f, 0f, 1f, clockwise ? -360f : 360f) };
         anim.rotation.Init();
         return anim;
@@ -66,12 +54,19 @@ public static class Decorations
     public static AutoAnimation SpinCoin(SceneObject target, float seconds)
     {
         using var scope = BuildScope.Begin();
-        var anim = target.AddComponent<AutoAnimation>();
-        anim.applyRootMotion = true;
-        anim.animationMode = AutoAnimation.AnimationMode.PingPong;
-        anim.speed = 1f / Math.Max(seconds, 0.01f);
+        var anim = Animation(target, AutoAnimation.AnimationMode.PingPong, seconds);
         anim.scale = new AnimData { local = true, animVector = AnimData.SomeBitmaskEnum.X, x = Curve.EaseInOut(0f, 1f, 1f, 0.12f) };
         anim.scale.Init();
+        return anim;
+    }
+
+    // Added inside the caller's build scope, so the channel it sets is in place when the animation is created.
+    private static AutoAnimation Animation(SceneObject target, AutoAnimation.AnimationMode mode, float seconds)
+    {
+        var anim = target.AddComponent<AutoAnimation>();
+        anim.applyRootMotion = true;
+        anim.animationMode = mode;
+        anim.speed = 1f / Math.Max(seconds, 0.01f);
         return anim;
     }
 

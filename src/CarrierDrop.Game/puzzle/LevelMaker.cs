@@ -266,15 +266,8 @@ public sealed class LevelMaker : Component
         body.Mass = massValue;
     }
 
-    private Template<Vehicle>? TemplateOf(VehicleType kind) => kind switch
-    {
-        VehicleType.Car => carPrefab,
-        VehicleType.Truck => truckPrefab,
-        VehicleType.Bus => busPrefab,
-        VehicleType.Suv => suvPrefab,
-        VehicleType.Limousine => limousinePrefab,
-        _ => null,
-    };
+    private Template<Vehicle>? TemplateOf(VehicleType kind) =>
+        VehicleKinds.TemplateOf(kind, carPrefab, truckPrefab, busPrefab, suvPrefab, limousinePrefab);
 
     private Material? MaterialOf(ColorType colour) => colour switch
     {

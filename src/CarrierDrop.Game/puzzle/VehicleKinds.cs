@@ -55,3 +55,24 @@ public sealed class Limousine : Vehicle
         CopyCommonValues(commonLimousineDatas);
     }
 }
+
+/// <summary>The kind-to-template choice the spawner and the level maker share: each holds one template a kind.</summary>
+internal static class VehicleKinds
+{
+    /// <summary>The template of <paramref name="kind"/> among the five, or null for a kind without one.</summary>
+    public static Template<Vehicle>? TemplateOf(
+        VehicleType kind,
+        Template<Vehicle>? car,
+        Template<Vehicle>? truck,
+        Template<Vehicle>? bus,
+        Template<Vehicle>? suv,
+        Template<Vehicle>? limousine) => kind switch
+    {
+        VehicleType.Car => car,
+        VehicleType.Truck => truck,
+        VehicleType.Bus => bus,
+        VehicleType.Suv => suv,
+        VehicleType.Limousine => limousine,
+        _ => null,
+    };
+}

@@ -267,15 +267,7 @@ public sealed class VehicleSpawner : Component
     /// <summary>Makes one vehicle of an entry under the spawner, painted in its colour.</summary>
     public Vehicle? GetVehicle(VehicleAndColorDataHolder entry)
     {
-        var template = entry.vehicleType switch
-        {
-            VehicleType.Car => carPrefab,
-            VehicleType.Truck => truckPrefab,
-            VehicleType.Bus => busPrefab,
-            VehicleType.Suv => suvPrefab,
-            VehicleType.Limousine => limousinePrefab,
-            _ => null,
-        };
+        var template = VehicleKinds.TemplateOf(entry.vehicleType, carPrefab, truckPrefab, busPrefab, suvPrefab, limousinePrefab);
         if (template is null)
         {
             Log.Error($"The vehicle spawner has no template for {entry.vehicleType}.");

@@ -1,4 +1,4 @@
-using CarrierDrop.Game.Tests.Widgets;
+using CarrierDrop.Game.Tests.Ui.Widgets;
 
 namespace CarrierDrop.Game.Tests.Economy;
 

@@ -1,5 +1,5 @@
 using Casual.Scripts;
-using CarrierDrop.Game.Tests.Widgets;
+using CarrierDrop.Game.Tests.Ui.Widgets;
 using Game;
 using Game.Scenes;
 using static Casual.Scripts.CurrencySaveController;

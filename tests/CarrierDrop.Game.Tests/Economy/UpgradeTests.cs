@@ -1,7 +1,7 @@
 using Casual.Scripts;
 using Casual.Scripts.UI;
 using Casual.Scripts.UI.MainMenuSubPanels;
-using CarrierDrop.Game.Tests.Widgets;
+using CarrierDrop.Game.Tests.Ui.Widgets;
 using Game.Scenes;
 using Save;
 

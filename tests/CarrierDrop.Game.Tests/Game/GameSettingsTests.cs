@@ -1,7 +1,7 @@
 using Game;
 using Game.Scenes;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 /// <summary>The feature switches asset: the shipped one, damaged ones, and the handler that applies it.</summary>
 public sealed class GameSettingsTests : IDisposable

@@ -1,7 +1,7 @@
 using Game;
 using Save;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 /// <summary>The state machine and runs, on the real main scene.</summary>
 public sealed class GameFlowTests

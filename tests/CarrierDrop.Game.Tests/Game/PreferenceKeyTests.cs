@@ -1,7 +1,7 @@
 using Game;
 using Save;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 /// <summary>The preference keys: defaults, booleans, dates and the reset.</summary>
 public sealed class PreferenceKeyTests : IDisposable

@@ -1,6 +1,6 @@
 using Game.Scenes;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The pop-in of a panel's widgets: start offsets, the longer last pop, completion, recorded scales, auto selection.</summary>
 public sealed class PanelAnimatorTests

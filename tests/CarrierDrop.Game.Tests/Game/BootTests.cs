@@ -1,6 +1,6 @@
 using Game;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 public sealed class BootTests
 {

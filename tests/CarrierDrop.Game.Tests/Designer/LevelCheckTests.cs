@@ -1,4 +1,4 @@
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Designer;
 
 /// <summary>What <c>level check</c> finds in a level file: every fault named with the file and the field.</summary>
 public sealed class LevelCheckTests : IDisposable

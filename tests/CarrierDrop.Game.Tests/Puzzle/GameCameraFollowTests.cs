@@ -1,6 +1,6 @@
 using Game;
 
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Puzzle;
 
 /// <summary>The game camera's framing: the board's width on screen, the floor near the bottom, the carrier followed once the pile is tall.</summary>
 public sealed class GameCameraFollowTests

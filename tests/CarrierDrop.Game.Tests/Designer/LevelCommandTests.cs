@@ -1,4 +1,4 @@
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Designer;
 
 /// <summary>The designer tools on level files: their argument forms, their faults and what they write.</summary>
 public sealed class LevelCommandTests : IDisposable

@@ -1,6 +1,6 @@
 using Save;
 
-namespace CarrierDrop.Game.Tests.Save;
+namespace CarrierDrop.Game.Tests.Game.Save;
 
 /// <summary>A save-data component of the tests, with a base class, every kind of field and one that is not saved.</summary>
 public class TestSaveDataBase : SaveData

@@ -1,6 +1,6 @@
 using Game;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The curve animation's modes, start times, root motion and channel selection, on a plain 3D object.</summary>
 public sealed class AutoAnimationTests

@@ -1,6 +1,6 @@
 using UI;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The pressed shrink: the kept touch area, the guard on locked buttons, the haptic.</summary>
 public sealed class ButtonAnimatorTests

@@ -1,7 +1,7 @@
 using Game;
 using CarrierDrop.Game.Tests.Puzzle;
 
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Designer;
 
 /// <summary>The bot plays through the touch input only, and the simulation built on it repeats itself.</summary>
 public sealed class AutoPlayerTests

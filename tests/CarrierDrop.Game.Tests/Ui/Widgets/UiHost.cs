@@ -1,4 +1,4 @@
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>
 /// A bare headless host with recording services and one screen canvas (1080 x 1920, one unit a pixel): the

@@ -1,6 +1,6 @@
 using Game;
 
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Puzzle;
 
 /// <summary>The carried vehicle follows the finger one to one on screen, whatever the window's size and density.</summary>
 public sealed class DragFollowTests

@@ -1,12 +1,12 @@
 using CarrierDrop.Game.Tests.Puzzle;
 using CarrierDrop.Game.Tests.Screens;
-using CarrierDrop.Game.Tests.Widgets;
+using CarrierDrop.Game.Tests.Ui.Widgets;
 using Game;
 using Save;
 using UI;
 using static Casual.Scripts.CurrencySaveController;
 
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Designer;
 
 /// <summary>
 /// The bot on the whole road of runs of the real game, through the pointer input only: the start button, the

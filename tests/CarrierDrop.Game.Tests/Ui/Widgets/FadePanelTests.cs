@@ -1,7 +1,7 @@
 using Game.Scenes;
 using UI.Panels;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The three screen covers: when the screen is covered and open again, and that nothing underneath takes a tap meanwhile.</summary>
 public sealed class FadePanelTests

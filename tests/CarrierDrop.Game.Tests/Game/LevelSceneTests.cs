@@ -2,7 +2,7 @@ using Game;
 using Game.Scenes;
 using Save;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 /// <summary>The level counter, the scene index and the level scene loads.</summary>
 public sealed class LevelSceneTests : IDisposable

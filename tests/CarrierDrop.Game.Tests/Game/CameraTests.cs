@@ -1,6 +1,6 @@
 using Game;
 
-namespace CarrierDrop.Game.Tests.Flow;
+namespace CarrierDrop.Game.Tests.Game;
 
 /// <summary>The start and game cameras of the real main scene.</summary>
 public sealed class CameraTests

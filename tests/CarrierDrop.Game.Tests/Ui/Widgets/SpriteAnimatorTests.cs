@@ -1,7 +1,7 @@
 using Quarn.SpriteAnimator;
 using UI;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The frame animator: frames over time, completion, pause, play-if-not-playing and its error lines.</summary>
 public sealed class SpriteAnimatorTests

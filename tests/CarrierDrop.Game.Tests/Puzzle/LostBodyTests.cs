@@ -1,6 +1,5 @@
-using CarrierDrop.Game.Tests.Puzzle;
 
-namespace CarrierDrop.Game.Tests.Levels;
+namespace CarrierDrop.Game.Tests.Puzzle;
 
 /// <summary>A board vehicle the solver loses (its numbers run out of range) is put back where it was, at rest, and plays on.</summary>
 public sealed class LostBodyTests

@@ -1,6 +1,6 @@
 using UI;
 
-namespace CarrierDrop.Game.Tests.Widgets;
+namespace CarrierDrop.Game.Tests.Ui.Widgets;
 
 /// <summary>The shine's material properties and sweeps, and the hand pointer's switch.</summary>
 public sealed class ShineAndHandTests

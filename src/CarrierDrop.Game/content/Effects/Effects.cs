@@ -174,20 +174,16 @@ public static class Effects
         }
     }
 
-    /// <summary>The shared additive material of a picture (null for plain streaks).</summary>
-    internal static Material Additive(string name, string? picture) => SharedMaterial(name, picture, ShaderKind.Additive);
-
-    internal static Material Blended(string name, string? picture) => SharedMaterial(name, picture, ShaderKind.Transparent);
-
-    private static Material SharedMaterial(string name, string? picture, ShaderKind kind)
+    // One material per name, shared by every effect that uses it and made on first use.
+    private static Material SharedMaterial(ParticleMaterial look)
     {
-        var pic = picture is null ? null : GamePictures.Get(picture);
+        var pic = look.Picture is null ? null : GamePictures.Get(look.Picture);
         lock (Gate)
         {
-            if (!Materials.TryGetValue(name, out var m))
+            if (!Materials.TryGetValue(look.Name, out var m))
             {
-                m = new Material(name, Color.White, kind) { Picture = pic };
-                Materials[name] = m;
+                m = new Material(look.Name, Color.White, look.Shader) { Picture = pic };
+                Materials[look.Name] = m;
             }
 
             return m;
@@ -262,7 +258,7 @@ public static class Effects
             ps.SparkStretch = layer.SparkStretch;
         }
 
-        ps.Material = layer.Material is { } m ? SharedMaterial(m.Name, m.Picture, m.Shader) : null;
+        ps.Material = layer.Material is { } look ? SharedMaterial(look) : null;
         ps.SizeOverLifetime = layer.EndSizeMultiplier is not null;
         if (layer.EndSizeMultiplier is { } end)
         {

@@ -21,6 +21,64 @@ public sealed class EffectsTests : IDisposable
         throw new Xunit.Sdk.XunitException($"no child '{name}'");
     }
 
+    // The key settings of every system a preset makes, in hierarchy order, one line each.
+    private static string Settings(SceneObject root)
+    {
+        var lines = new List<string>();
+        foreach (var ps in root.GetComponentsInChildren<ParticleSystem>())
+        {
+            var where = ps.EmissionShape switch
+            {
+                ParticleEmissionShape.Box => $"Box {ps.BoxSize.X},{ps.BoxSize.Y},{ps.BoxSize.Z}",
+                ParticleEmissionShape.Point => "Point",
+                var shape => $"{shape} {ps.ShapeRadius}",
+            };
+            var burst = ps.Bursts.Count == 1 ? $"{ps.Bursts[0].Time}:{ps.Bursts[0].Count}-{ps.Bursts[0].MaxCount}" : "none";
+            var end = ps.SizeOverLifetime ? ps.EndSizeMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-";
+            lines.Add(FormattableString.Invariant(
+                $"{ps.SceneObject.Name}: {ps.Duration}s{(ps.Loop ? " loop" : "")} burst {burst} rate {ps.RateOverTime} max {ps.MaxParticles} {where} speed {Range(ps.StartSpeed)} size {Range(ps.StartSize)} life {Range(ps.StartLifetime)} g {ps.GravityModifier} drag {ps.Drag} {ps.ParticleShape} {ps.Material?.Name ?? "plain"} end {end} stop {ps.StopAction}"));
+        }
+
+        return string.Join("\n", lines);
+    }
+
+    private static string Range(RandomRange r) => r.Min == r.Max ? FormattableString.Invariant($"{r.Min}") : FormattableString.Invariant($"{r.Min}..{r.Max}");
+
+    [Theory]
+    [InlineData("burst",
+        "fx: 0.1s burst 0:16-22 rate 0 max 32 Sphere 1.2 speed 7..16 size 0.32..0.68 life 0.45..0.8 g 2.8 drag 1.2 Cube plain end 0 stop Destroy\n" +
+        "Sparks: 0.1s burst 0:10-14 rate 0 max 16 Sphere 0.6 speed 14..24 size 0.12..0.2 life 0.18..0.32 g 0.8 drag 2 Spark Effect Spark end - stop None\n" +
+        "Flash: 0.1s burst 0:1-1 rate 0 max 2 Point speed 0 size 4.4 life 0.2 g 0 drag 0 Quad Effect Glow end 1.8 stop None")]
+    [InlineData("blast",
+        "fx: 0.1s burst 0:30-40 rate 0 max 48 Sphere 2 speed 12..28 size 0.44..0.96 life 0.6..1.1 g 3.2 drag 1.1 Cube plain end 0 stop Destroy\n" +
+        "Debris: 0.1s burst 0:10-14 rate 0 max 16 Sphere 1.6 speed 10..22 size 0.28..0.6 life 0.6..1 g 3.6 drag 0.8 Cube plain end 0.2 stop None\n" +
+        "Sparks: 0.1s burst 0:26-34 rate 0 max 40 Sphere 1 speed 20..40 size 0.14..0.26 life 0.25..0.5 g 1.2 drag 2.2 Spark Effect Spark end - stop None\n" +
+        "Flash: 0.1s burst 0:1-1 rate 0 max 2 Point speed 0 size 12 life 0.24 g 0 drag 0 Quad Effect Glow end 1.6 stop None\n" +
+        "Ring: 0.1s burst 0:1-1 rate 0 max 2 Point speed 0 size 4 life 0.42 g 0 drag 0 Quad Effect Ring end 4.2 stop None\n" +
+        "Smoke: 0.1s burst 0.05:6-8 rate 0 max 10 Sphere 1.6 speed 1.6..4.4 size 2.4..4 life 0.8..1.2 g -0.16 drag 1.5 Quad Effect Smoke end 1.8 stop None")]
+    [InlineData("confetti",
+        "fx: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_rect end - stop None\n" +
+        "Confetti 1: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_ribbon end - stop None\n" +
+        "Confetti 2: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_circle end - stop None\n" +
+        "Confetti 3: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_rect end - stop None\n" +
+        "Confetti 4: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_ribbon end - stop None\n" +
+        "Confetti 5: 1.5s burst 0:8-12 rate 5 max 64 Box 7,0.6,0.6 speed 2..10 size 0.44..0.8 life 3..4.5 g 0.24 drag 0.9 Quad Effect Confetti fx/confetti_circle end - stop None")]
+    [InlineData("sparkle",
+        "fx: 1s loop burst none rate 10 max 16 Sphere 1.8 speed 0.2..1 size 0.36..0.72 life 0.35..0.6 g 0 drag 0 Quad Effect Sparkle end 0 stop None")]
+    public void Each_preset_sets_up_its_layers_at_scale(string preset, string expected)
+    {
+        // Scale 2: lengths, speeds, sizes and gravity double; times, drag and the confetti strip's width do not.
+        var obj = new SceneObject("fx");
+        _ = preset switch
+        {
+            "burst" => Effects.ColorBurst(obj, Palette.Vehicle(ColorType.Red), 2f, play: false),
+            "blast" => Effects.TankerBlast(obj, Palette.Vehicle(ColorType.Orange), 2f, play: false),
+            "confetti" => Effects.Confetti(obj, 7f, 1.5f, 2f, play: false),
+            _ => Effects.CoinSparkle(obj, 0.9f, 2f, play: false),
+        };
+        Assert.Equal(expected, Settings(obj));
+    }
+
     [Fact]
     public void A_colour_burst_pops_cubes_and_sparks_in_its_colour_and_then_goes()
     {

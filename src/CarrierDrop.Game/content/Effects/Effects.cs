@@ -20,48 +20,87 @@ public static class Effects
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Material> Materials = new(StringComparer.Ordinal);
 
+    // The presets' layers, in world units at scale 1.
+    private static readonly ParticleMaterial SparkMaterial = ParticleMaterial.Additive("Effect Spark", null);
+
+    private static readonly ParticleLayer BurstCubes = new()
+    {
+        Burst = new(0f, 16, 22), MaxParticles = 32, ShapeRadius = 0.6f,
+        StartSpeed = new(3.5f, 8f), StartSize = new(0.16f, 0.34f), StartLifetime = new(0.45f, 0.8f),
+        GravityModifier = 1.4f, Drag = 1.2f, SpinSpeed = new(240f, 720f), EndSizeMultiplier = 0f,
+    };
+
+    private static readonly ParticleLayer BurstSparks = new()
+    {
+        Name = SparksChild, Burst = new(0f, 10, 14), MaxParticles = 16, ShapeRadius = 0.3f,
+        StartSpeed = new(7f, 12f), StartSize = new(0.06f, 0.1f), StartLifetime = new(0.18f, 0.32f),
+        GravityModifier = 0.4f, Drag = 2f, ParticleShape = ParticleShape.Spark, SparkStretch = 0.035f,
+        Material = SparkMaterial, ColorOverLifetime = true,
+    };
+
+    private static readonly ParticleLayer BurstFlash = Flare(FlashChild, 2.2f, 0.2f, 1.8f, ParticleMaterial.Additive("Effect Glow", PictureNames.Glow));
+
+    private static readonly ParticleLayer BlastCubes = new()
+    {
+        Burst = new(0f, 30, 40), MaxParticles = 48, ShapeRadius = 1.0f,
+        StartSpeed = new(6f, 14f), StartSize = new(0.22f, 0.48f), StartLifetime = new(0.6f, 1.1f),
+        GravityModifier = 1.6f, Drag = 1.1f, SpinSpeed = new(200f, 800f), EndSizeMultiplier = 0f,
+    };
+
+    private static readonly ParticleLayer BlastDebris = new()
+    {
+        Name = DebrisChild, Burst = new(0f, 10, 14), MaxParticles = 16, ShapeRadius = 0.8f,
+        StartSpeed = new(5f, 11f), StartSize = new(0.14f, 0.3f), StartLifetime = new(0.6f, 1.0f),
+        GravityModifier = 1.8f, Drag = 0.8f, SpinSpeed = new(300f, 900f), EndSizeMultiplier = 0.2f,
+        StartColor = Palette.Trim,
+    };
+
+    private static readonly ParticleLayer BlastSparks = new()
+    {
+        Name = SparksChild, Burst = new(0f, 26, 34), MaxParticles = 40, ShapeRadius = 0.5f,
+        StartSpeed = new(10f, 20f), StartSize = new(0.07f, 0.13f), StartLifetime = new(0.25f, 0.5f),
+        GravityModifier = 0.6f, Drag = 2.2f, ParticleShape = ParticleShape.Spark, SparkStretch = 0.04f,
+        Material = SparkMaterial, ColorOverLifetime = true,
+        StartColor = Palette.Hex(0xFFF2A8), StartColorB = Palette.Hex(0xFF9A2E),
+    };
+
+    private static readonly ParticleLayer BlastFlash = BurstFlash with { StartSize = 6f, StartLifetime = 0.24f, EndSizeMultiplier = 1.6f, StartColor = new Color(1f, 0.97f, 0.85f, 1f) };
+
+    private static readonly ParticleLayer BlastRing = Flare(RingChild, 2f, 0.42f, 4.2f, ParticleMaterial.Additive("Effect Ring", PictureNames.Ring));
+
+    private static readonly ParticleLayer BlastSmoke = new()
+    {
+        Name = SmokeChild, Burst = new(0.05f, 6, 8), MaxParticles = 10, ShapeRadius = 0.8f,
+        StartSpeed = new(0.8f, 2.2f), StartSize = new(1.2f, 2f), StartLifetime = new(0.8f, 1.2f),
+        GravityModifier = -0.08f, Drag = 1.5f, ParticleShape = ParticleShape.Quad,
+        Material = ParticleMaterial.Blended("Effect Smoke", PictureNames.Glow),
+        EndSizeMultiplier = 1.8f, ColorOverLifetime = true, StartColor = new Color(0.55f, 0.55f, 0.58f, 0.5f),
+    };
+
+    private static readonly ParticleLayer ConfettiPieces = new()
+    {
+        Burst = new(0f, 8, 12), RateOverTime = 5f, MaxParticles = 64, EmissionShape = ParticleEmissionShape.Box,
+        StartSpeed = new(1f, 5f), StartSize = new(0.22f, 0.4f), StartLifetime = new(3f, 4.5f),
+        GravityModifier = 0.12f, Drag = 0.9f, SpinSpeed = new(160f, 520f), ParticleShape = ParticleShape.Quad,
+        ColorOverLifetime = true, EndTint = new Color(1, 1, 1, 0.2f),
+    };
+
+    private static readonly ParticleLayer Sparkle = new()
+    {
+        Duration = 1f, Loop = true, RateOverTime = 10f, MaxParticles = 16, EmitFromShell = true,
+        StartSpeed = new(0.1f, 0.5f), StartSize = new(0.18f, 0.36f), StartLifetime = new(0.35f, 0.6f),
+        RandomRotation = false, ParticleShape = ParticleShape.Quad,
+        Material = ParticleMaterial.Additive("Effect Sparkle", PictureNames.Sparkle), EndSizeMultiplier = 0f,
+        StartColor = Palette.Hex(0xFFF3B0), StartColorB = Palette.Gold,
+    };
+
     /// <summary>
     /// The pop when a same-colour group goes: small tumbling cubes in the group's colour, bright sparks and a
     /// quick glow. About 0.8 s.
     /// </summary>
     public static ParticleSystem ColorBurst(SceneObject target, Color color, float scale = 1f, ParticleStopAction stopAction = ParticleStopAction.Destroy, bool play = true)
     {
-        var cubes = Prepare(target);
-        cubes.Duration = 0.1f;
-        cubes.AddBurst(0f, 16, 22);
-        cubes.MaxParticles = 32;
-        cubes.EmissionShape = ParticleEmissionShape.Sphere;
-        cubes.ShapeRadius = 0.6f * scale;
-        cubes.StartSpeed = new RandomRange(3.5f * scale, 8f * scale);
-        cubes.StartSize = new RandomRange(0.16f * scale, 0.34f * scale);
-        cubes.StartLifetime = new RandomRange(0.45f, 0.8f);
-        cubes.GravityModifier = 1.4f * scale;
-        cubes.Drag = 1.2f;
-        cubes.SpinSpeed = new RandomRange(240f, 720f);
-        cubes.ParticleShape = ParticleShape.Cube;
-        cubes.SizeOverLifetime = true;
-        cubes.EndSizeMultiplier = 0f;
-        cubes.StopAction = stopAction;
-
-        var sparks = Child(target, SparksChild);
-        sparks.Duration = 0.1f;
-        sparks.AddBurst(0f, 10, 14);
-        sparks.MaxParticles = 16;
-        sparks.EmissionShape = ParticleEmissionShape.Sphere;
-        sparks.ShapeRadius = 0.3f * scale;
-        sparks.StartSpeed = new RandomRange(7f * scale, 12f * scale);
-        sparks.StartSize = new RandomRange(0.06f * scale, 0.1f * scale);
-        sparks.StartLifetime = new RandomRange(0.18f, 0.32f);
-        sparks.GravityModifier = 0.4f * scale;
-        sparks.Drag = 2f;
-        sparks.ParticleShape = ParticleShape.Spark;
-        sparks.SparkStretch = 0.035f;
-        sparks.Material = Additive("Effect Spark", null);
-        sparks.ColorOverLifetime = true;
-
-        var flash = Child(target, FlashChild);
-        Glow(flash, 2.2f * scale, 0.2f, 1.8f);
-
+        var cubes = Build(target, scale, stopAction, BurstCubes, BurstSparks, BurstFlash);
         SetColor(cubes, color);
         return Finish(cubes, play);
     }
@@ -72,94 +111,7 @@ public static class Effects
     /// </summary>
     public static ParticleSystem TankerBlast(SceneObject target, Color color, float scale = 1f, ParticleStopAction stopAction = ParticleStopAction.Destroy, bool play = true)
     {
-        var cubes = Prepare(target);
-        cubes.Duration = 0.1f;
-        cubes.AddBurst(0f, 30, 40);
-        cubes.MaxParticles = 48;
-        cubes.EmissionShape = ParticleEmissionShape.Sphere;
-        cubes.ShapeRadius = 1.0f * scale;
-        cubes.StartSpeed = new RandomRange(6f * scale, 14f * scale);
-        cubes.StartSize = new RandomRange(0.22f * scale, 0.48f * scale);
-        cubes.StartLifetime = new RandomRange(0.6f, 1.1f);
-        cubes.GravityModifier = 1.6f * scale;
-        cubes.Drag = 1.1f;
-        cubes.SpinSpeed = new RandomRange(200f, 800f);
-        cubes.ParticleShape = ParticleShape.Cube;
-        cubes.SizeOverLifetime = true;
-        cubes.EndSizeMultiplier = 0f;
-        cubes.StopAction = stopAction;
-
-        var debris = Child(target, DebrisChild);
-        debris.Duration = 0.1f;
-        debris.AddBurst(0f, 10, 14);
-        debris.MaxParticles = 16;
-        debris.EmissionShape = ParticleEmissionShape.Sphere;
-        debris.ShapeRadius = 0.8f * scale;
-        debris.StartSpeed = new RandomRange(5f * scale, 11f * scale);
-        debris.StartSize = new RandomRange(0.14f * scale, 0.3f * scale);
-        debris.StartLifetime = new RandomRange(0.6f, 1.0f);
-        debris.GravityModifier = 1.8f * scale;
-        debris.Drag = 0.8f;
-        debris.SpinSpeed = new RandomRange(300f, 900f);
-        debris.ParticleShape = ParticleShape.Cube;
-        debris.SizeOverLifetime = true;
-        debris.EndSizeMultiplier = 0.2f;
-        debris.StartColor = Palette.Trim;
-
-        var sparks = Child(target, SparksChild);
-        sparks.Duration = 0.1f;
-        sparks.AddBurst(0f, 26, 34);
-        sparks.MaxParticles = 40;
-        sparks.EmissionShape = ParticleEmissionShape.Sphere;
-        sparks.ShapeRadius = 0.5f * scale;
-        sparks.StartSpeed = new RandomRange(10f * scale, 20f * scale);
-        sparks.StartSize = new RandomRange(0.07f * scale, 0.13f * scale);
-        sparks.StartLifetime = new RandomRange(0.25f, 0.5f);
-        sparks.GravityModifier = 0.6f * scale;
-        sparks.Drag = 2.2f;
-        sparks.ParticleShape = ParticleShape.Spark;
-        sparks.SparkStretch = 0.04f;
-        sparks.Material = Additive("Effect Spark", null);
-        sparks.ColorOverLifetime = true;
-        sparks.SetStartColorBetween(Palette.Hex(0xFFF2A8), Palette.Hex(0xFF9A2E));
-
-        var flash = Child(target, FlashChild);
-        Glow(flash, 6f * scale, 0.24f, 1.6f);
-        flash.StartColor = new Color(1f, 0.97f, 0.85f, 1f);
-
-        var ring = Child(target, RingChild);
-        ring.Duration = 0.1f;
-        ring.AddBurst(0f, 1);
-        ring.MaxParticles = 2;
-        ring.EmissionShape = ParticleEmissionShape.Point;
-        ring.StartSpeed = 0f;
-        ring.StartSize = 2f * scale;
-        ring.StartLifetime = 0.42f;
-        ring.RandomRotation = false;
-        ring.ParticleShape = ParticleShape.Quad;
-        ring.Material = Additive("Effect Ring", PictureNames.Ring);
-        ring.SizeOverLifetime = true;
-        ring.EndSizeMultiplier = 4.2f;
-        ring.ColorOverLifetime = true;
-
-        var smoke = Child(target, SmokeChild);
-        smoke.Duration = 0.1f;
-        smoke.AddBurst(0.05f, 6, 8);
-        smoke.MaxParticles = 10;
-        smoke.EmissionShape = ParticleEmissionShape.Sphere;
-        smoke.ShapeRadius = 0.8f * scale;
-        smoke.StartSpeed = new RandomRange(0.8f * scale, 2.2f * scale);
-        smoke.StartSize = new RandomRange(1.2f * scale, 2f * scale);
-        smoke.StartLifetime = new RandomRange(0.8f, 1.2f);
-        smoke.GravityModifier = -0.08f * scale;
-        smoke.Drag = 1.5f;
-        smoke.ParticleShape = ParticleShape.Quad;
-        smoke.Material = Blended("Effect Smoke", PictureNames.Glow);
-        smoke.SizeOverLifetime = true;
-        smoke.EndSizeMultiplier = 1.8f;
-        smoke.ColorOverLifetime = true;
-        smoke.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.5f);
-
+        var cubes = Build(target, scale, stopAction, BlastCubes, BlastDebris, BlastSparks, BlastFlash, BlastRing, BlastSmoke);
         SetColor(cubes, color);
         return Finish(cubes, play);
     }
@@ -176,55 +128,26 @@ public static class Effects
             Palette.Gold, Palette.PrimaryGreen, Palette.ButtonBlue, Palette.Hex(0xFF6FAE), Palette.CloseRed, Palette.Hex(0x9B6CF2),
         };
         string[] pieces = { PictureNames.ConfettiRectangle, PictureNames.ConfettiRibbon, PictureNames.ConfettiCircle };
-        ParticleSystem? root = null;
+        var layers = new ParticleLayer[colors.Length];
         for (var i = 0; i < colors.Length; i++)
         {
-            var ps = i == 0 ? Prepare(target) : Child(target, "Confetti " + i);
-            root ??= ps;
-            ps.Duration = MathF.Max(0.1f, duration);
-            ps.AddBurst(0f, 8, 12);
-            ps.RateOverTime = 5f;
-            ps.MaxParticles = 64;
-            ps.EmissionShape = ParticleEmissionShape.Box;
-            ps.BoxSize = new Vector3(width, 0.3f * scale, 0.3f * scale);
-            ps.StartSpeed = new RandomRange(1f * scale, 5f * scale);
-            ps.StartSize = new RandomRange(0.22f * scale, 0.4f * scale);
-            ps.StartLifetime = new RandomRange(3f, 4.5f);
-            ps.GravityModifier = 0.12f * scale;
-            ps.Drag = 0.9f;
-            ps.SpinSpeed = new RandomRange(160f, 520f);
-            ps.ParticleShape = ParticleShape.Quad;
-            ps.Material = Blended("Effect Confetti " + pieces[i % pieces.Length], pieces[i % pieces.Length]);
-            ps.StartColor = colors[i];
-            ps.ColorOverLifetime = true;
-            ps.EndTint = new Color(1, 1, 1, 0.2f);
+            var piece = pieces[i % pieces.Length];
+            layers[i] = ConfettiPieces with
+            {
+                Name = i == 0 ? null : "Confetti " + i,
+                Duration = MathF.Max(0.1f, duration),
+                BoxSize = new Vector3(width, 0.3f * scale, 0.3f * scale),
+                Material = ParticleMaterial.Blended("Effect Confetti " + piece, piece),
+                StartColor = colors[i],
+            };
         }
 
-        return Finish(root!, play);
+        return Finish(Build(target, scale, ParticleStopAction.None, layers), play);
     }
 
     /// <summary>Twinkles around a coin (or any reward), gold, until stopped.</summary>
     public static ParticleSystem CoinSparkle(SceneObject target, float radius = 0.6f, float scale = 1f, bool play = true)
-    {
-        var ps = Prepare(target);
-        ps.Duration = 1f;
-        ps.Loop = true;
-        ps.RateOverTime = 10f;
-        ps.MaxParticles = 16;
-        ps.EmissionShape = ParticleEmissionShape.Sphere;
-        ps.ShapeRadius = radius * scale;
-        ps.EmitFromShell = true;
-        ps.StartSpeed = new RandomRange(0.1f * scale, 0.5f * scale);
-        ps.StartSize = new RandomRange(0.18f * scale, 0.36f * scale);
-        ps.StartLifetime = new RandomRange(0.35f, 0.6f);
-        ps.RandomRotation = false;
-        ps.ParticleShape = ParticleShape.Quad;
-        ps.Material = Additive("Effect Sparkle", PictureNames.Sparkle);
-        ps.SizeOverLifetime = true;
-        ps.EndSizeMultiplier = 0f;
-        ps.SetStartColorBetween(Palette.Hex(0xFFF3B0), Palette.Gold);
-        return Finish(ps, play);
-    }
+        => Finish(Build(target, scale, ParticleStopAction.None, Sparkle with { ShapeRadius = radius }), play);
 
     /// <summary>
     /// Recolours a burst or blast made by these presets (for pooled effects): the cubes take the colour, the
@@ -251,89 +174,125 @@ public static class Effects
         }
     }
 
-    /// <summary>The shared additive material of a picture (null for plain streaks).</summary>
-    internal static Material Additive(string name, string? picture) => SharedMaterial(name, picture, ShaderKind.Additive);
-
-    internal static Material Blended(string name, string? picture) => SharedMaterial(name, picture, ShaderKind.Transparent);
-
-    private static Material SharedMaterial(string name, string? picture, ShaderKind kind)
+    // One material per name, shared by every effect that uses it and made on first use.
+    private static Material SharedMaterial(ParticleMaterial look)
     {
-        var pic = picture is null ? null : GamePictures.Get(picture);
+        var pic = look.Picture is null ? null : GamePictures.Get(look.Picture);
         lock (Gate)
         {
-            if (!Materials.TryGetValue(name, out var m))
+            if (!Materials.TryGetValue(look.Name, out var m))
             {
-                m = new Material(name, Color.White, kind) { Picture = pic };
-                Materials[name] = m;
+                m = new Material(look.Name, Color.White, look.Shader) { Picture = pic };
+                Materials[look.Name] = m;
             }
 
             return m;
         }
     }
 
-    private static void Glow(ParticleSystem ps, float size, float lifetime, float grow)
+    // A single quad that grows and fades where the effect is, such as a glow or a shock ring.
+    private static ParticleLayer Flare(string name, float size, float lifetime, float grow, ParticleMaterial material) => new()
     {
-        ps.Duration = 0.1f;
-        ps.AddBurst(0f, 1);
-        ps.MaxParticles = 2;
-        ps.EmissionShape = ParticleEmissionShape.Point;
-        ps.StartSpeed = 0f;
-        ps.StartSize = size;
-        ps.StartLifetime = lifetime;
-        ps.RandomRotation = false;
-        ps.ParticleShape = ParticleShape.Quad;
-        ps.Material = Additive("Effect Glow", PictureNames.Glow);
-        ps.SizeOverLifetime = true;
-        ps.EndSizeMultiplier = grow;
-        ps.ColorOverLifetime = true;
-    }
+        Name = name, Burst = new(0f, 1), MaxParticles = 2, EmissionShape = ParticleEmissionShape.Point,
+        StartSpeed = 0f, StartSize = size, StartLifetime = lifetime, RandomRotation = false,
+        ParticleShape = ParticleShape.Quad, Material = material, EndSizeMultiplier = grow, ColorOverLifetime = true,
+    };
 
-    // A system on the object, stopped and cleared so its settings take hold when it plays.
-    private static ParticleSystem Prepare(SceneObject target)
+    // Sets up the layers in order, the first on the object itself and the others on its named children, and
+    // returns the first; only it acts when the effect ends, as the children end with it.
+    private static ParticleSystem Build(SceneObject target, float scale, ParticleStopAction stopAction, params ReadOnlySpan<ParticleLayer> layers)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var ps = target.GetComponent<ParticleSystem>() ?? target.AddComponent<ParticleSystem>();
-        Reset(ps);
+        var root = Make(target, layers[0], scale);
+        root.StopAction = stopAction;
+        for (var i = 1; i < layers.Length; i++)
+        {
+            Make(target, layers[i], scale);
+        }
+
+        return root;
+    }
+
+    // The layer's system, on the object or its child of the layer's name (reusing one already there), stopped
+    // and cleared so its settings take hold when it plays. Settings the layer's shapes don't use are left as
+    // they are.
+    private static ParticleSystem Make(SceneObject target, ParticleLayer layer, float scale)
+    {
+        var obj = layer.Name is null ? target : ChildObject(target, layer.Name);
+        var ps = obj.GetComponent<ParticleSystem>() ?? obj.AddComponent<ParticleSystem>();
+        ps.Stop(withChildren: false, clear: true);
+        ps.ClearBursts();
+        if (layer.Burst is { } burst)
+        {
+            ps.AddBurst(burst.Time, burst.Count, burst.MaxCount);
+        }
+
+        ps.Duration = layer.Duration;
+        ps.Loop = layer.Loop;
+        ps.RateOverTime = layer.RateOverTime;
+        ps.MaxParticles = layer.MaxParticles;
+        ps.PlayOnEnable = true;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.EmissionShape = layer.EmissionShape;
+        if (layer.EmissionShape is ParticleEmissionShape.Sphere or ParticleEmissionShape.Hemisphere or ParticleEmissionShape.Cone)
+        {
+            ps.ShapeRadius = layer.ShapeRadius * scale;
+        }
+
+        if (layer.EmissionShape == ParticleEmissionShape.Box)
+        {
+            ps.BoxSize = layer.BoxSize;
+        }
+
+        ps.EmitFromShell = layer.EmitFromShell;
+        ps.StartSpeed = Scaled(layer.StartSpeed, scale);
+        ps.StartSize = Scaled(layer.StartSize, scale);
+        ps.StartLifetime = layer.StartLifetime;
+        ps.GravityModifier = layer.GravityModifier * scale;
+        ps.Drag = layer.Drag;
+        ps.SpinSpeed = layer.SpinSpeed;
+        ps.RandomRotation = layer.RandomRotation;
+        ps.ParticleShape = layer.ParticleShape;
+        if (layer.ParticleShape == ParticleShape.Spark)
+        {
+            ps.SparkStretch = layer.SparkStretch;
+        }
+
+        ps.Material = layer.Material is { } look ? SharedMaterial(look) : null;
+        ps.SizeOverLifetime = layer.EndSizeMultiplier is not null;
+        if (layer.EndSizeMultiplier is { } end)
+        {
+            ps.EndSizeMultiplier = end;
+        }
+
+        ps.ColorOverLifetime = layer.ColorOverLifetime;
+        ps.EndTint = layer.EndTint;
+        if (layer.StartColorB is { } b)
+        {
+            ps.SetStartColorBetween(layer.StartColor, b);
+        }
+        else
+        {
+            ps.StartColor = layer.StartColor;
+        }
+
+        ps.StopAction = ParticleStopAction.None;
         return ps;
     }
 
-    private static ParticleSystem Child(SceneObject target, string name)
+    private static RandomRange Scaled(RandomRange range, float scale) => new(range.Min * scale, range.Max * scale);
+
+    private static SceneObject ChildObject(SceneObject target, string name)
     {
-        SceneObject? existing = null;
         foreach (var child in target.Transform.Children)
         {
             if (child.Name == name)
             {
-                existing = child.SceneObject;
-                break;
+                return child.SceneObject;
             }
         }
 
-        var obj = existing ?? new SceneObject(name, target.Transform);
-        var ps = obj.GetComponent<ParticleSystem>() ?? obj.AddComponent<ParticleSystem>();
-        Reset(ps);
-        return ps;
-    }
-
-    private static void Reset(ParticleSystem ps)
-    {
-        ps.Stop(withChildren: false, clear: true);
-        ps.ClearBursts();
-        ps.Loop = false;
-        ps.RateOverTime = 0f;
-        ps.PlayOnEnable = true;
-        ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.RandomRotation = true;
-        ps.EmitFromShell = false;
-        ps.SpinSpeed = 0f;
-        ps.ColorOverLifetime = false;
-        ps.EndTint = new Color(1, 1, 1, 0);
-        ps.SizeOverLifetime = false;
-        ps.GravityModifier = 0f;
-        ps.Drag = 0f;
-        ps.Material = null;
-        ps.StopAction = ParticleStopAction.None;
-        ps.StartColor = Color.White;
+        return new SceneObject(name, target.Transform);
     }
 
     private static ParticleSystem Finish(ParticleSystem root, bool play)

@@ -6,7 +6,9 @@ namespace CarrierDrop.Bench;
 public static class Program
 {
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
-    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs; anything else goes to BenchmarkDotNet.
+    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs; anything else goes to
+    // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
+    // "--filter *PhysicsBench*" for a physics step of a full pile).
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")

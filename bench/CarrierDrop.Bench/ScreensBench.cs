@@ -7,31 +7,48 @@ using Game.Scenes;
 namespace CarrierDrop.Bench;
 
 /// <summary>
-/// The opening frame of the economy's screens on the real main scene (headless): the gameplay coin counter, the
-/// success screen with the reward multiplier, the upgrade screen, its result card and the screen cover, each the
-/// call that opens it plus the frame that follows. Each must stay under 4 ms. A coin reward's 30 flying icons
-/// come from the counter's pool: after the first reward a whole reward allocates nothing.
+/// The opening frame of the game's screens on the real main scene (headless), each the call that opens it plus
+/// the frame that follows, and each must stay under 4 ms.
+/// A run's screens: the menu, the gameplay screen, the success and failure screens, a tab screen of the bottom
+/// bar, and a tutorial (its opening frame, the frame its video is ready and shows, and a playing frame that
+/// draws a new video frame).
+/// The economy's screens: the gameplay coin counter, the success screen with the reward multiplier, the upgrade
+/// screen, its result card and the screen cover. A coin reward's 30 flying icons come from the counter's pool:
+/// after the first reward a whole reward allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 5, iterationCount: 30, invocationCount: 1)]
 public class ScreensBench
 {
     private const float FrameSeconds = 1f / 60f;
+
+    // The run's screens are measured after their state has settled; the economy's a few frames in.
+    private const int RunSettleFrames = 90;
+    private const int EconomySettleFrames = 3;
+
     private EngineHost _host = null!;
     private MainSceneParts _parts = null!;
     private RewardMultiplier _reward = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[]
+    {
+        nameof(OpenMenu), nameof(OpenGameplay), nameof(OpenSuccess), nameof(OpenFailure), nameof(OpenInventoryTab),
+        nameof(OpenTutorial), nameof(OpenTutorialAndShowItsVideo), nameof(TutorialVideoFrame),
+    })]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless(rethrow: false);
-        _host.Logger.WriteToConsole = false;
-        _parts = GameBoot.Start(_host) ?? throw new InvalidOperationException("the game did not start");
-        for (var i = 0; i < 600 && _parts.GameManager.CurrentGameState != GameState.Menu; i++)
-        {
-            _host.Step(FrameSeconds);
-        }
+        StartGame();
+        Frames(30);
+    }
 
+    [GlobalSetup(Targets = new[]
+    {
+        nameof(OpenGameplayCounter), nameof(OpenSuccessWithReward), nameof(OpenUpgradeScreen), nameof(OpenUpgradeCard),
+        nameof(StartScreenCover), nameof(WholeCoinReward),
+    })]
+    public void SetupEconomy()
+    {
+        StartGame();
         var screen = _parts.FinishSuccessPanel.RectTransform!;
         var gold = UI.UiKit.Label(screen, "Gold Earned", "", 64f, Color.White, new Vector2(0.5f), new Vector2(0f, 400f), new Vector2(400f, 100f));
         _reward = EconomySceneParts.BuildRewardMultiplier(screen, gold, new Vector2(0.5f), new Vector2(0f, -300f));
@@ -46,18 +63,89 @@ public class ScreensBench
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
-    [IterationSetup(Target = nameof(OpenGameplayCounter))]
-    public void ToMenu() => ChangeState(GameState.Menu);
+    // ---- a run's screens -------------------------------------------------------------------------------
+
+    [IterationSetup(Target = nameof(OpenMenu))]
+    public void FromFailure() => ChangeState(GameState.FinishFail, RunSettleFrames);
 
     [Benchmark]
-    public void OpenGameplayCounter()
+    public void OpenMenu() => Open(GameState.Menu);
+
+    [IterationSetup(Target = nameof(OpenGameplay))]
+    public void FromMenu() => ChangeState(GameState.Menu, RunSettleFrames);
+
+    [Benchmark]
+    public void OpenGameplay() => Open(GameState.Gameplay);
+
+    [IterationSetup(Targets = new[] { nameof(OpenSuccess), nameof(OpenFailure) })]
+    public void FromGameplay() => ChangeState(GameState.Gameplay, RunSettleFrames);
+
+    [Benchmark]
+    public void OpenSuccess() => Open(GameState.FinishSuccess);
+
+    [Benchmark]
+    public void OpenFailure() => Open(GameState.FinishFail);
+
+    [IterationSetup(Target = nameof(OpenInventoryTab))]
+    public void HomeTab()
     {
-        _parts.GameManager.ChangeCurrentGameState(GameState.Gameplay, null);
+        ChangeState(GameState.Menu, RunSettleFrames);
+        _parts.Screens.BottomMenu.menuButton!.button!.Click();
+        Frames(20);
+    }
+
+    [Benchmark]
+    public void OpenInventoryTab()
+    {
+        _parts.Screens.BottomMenu.inventoryButton!.button!.Click();
         _host.Step(FrameSeconds);
     }
 
+    [IterationSetup(Targets = new[] { nameof(OpenTutorial), nameof(OpenTutorialAndShowItsVideo) })]
+    public void CloseTutorial()
+    {
+        ChangeState(GameState.Gameplay, RunSettleFrames);
+        _parts.Screens.FirstTutorial.SceneObject.SetActive(false);
+        Frames(2);
+    }
+
+    [Benchmark]
+    public void OpenTutorial()
+    {
+        _parts.TutorialController.ActivateFirstTutorialPanel();
+        _host.Step(FrameSeconds);
+    }
+
+    /// <summary>The opening frame and the next, in which the prepared video shows its card.</summary>
+    [Benchmark]
+    public void OpenTutorialAndShowItsVideo()
+    {
+        OpenTutorial();
+        _host.Step(FrameSeconds);
+    }
+
+    [IterationSetup(Target = nameof(TutorialVideoFrame))]
+    public void PlayTutorial()
+    {
+        ChangeState(GameState.Gameplay, RunSettleFrames);
+        _parts.TutorialController.ActivateFirstTutorialPanel();
+        Frames(11);
+    }
+
+    /// <summary>Two frames of a playing tutorial: one of them draws the next video frame.</summary>
+    [Benchmark]
+    public void TutorialVideoFrame() => Frames(2);
+
+    // ---- the economy's screens -------------------------------------------------------------------------
+
+    [IterationSetup(Target = nameof(OpenGameplayCounter))]
+    public void ToMenu() => ChangeState(GameState.Menu, EconomySettleFrames);
+
+    [Benchmark]
+    public void OpenGameplayCounter() => Open(GameState.Gameplay);
+
     [IterationSetup(Target = nameof(OpenSuccessWithReward))]
-    public void ToGameplay() => ChangeState(GameState.Gameplay);
+    public void ToGameplay() => ChangeState(GameState.Gameplay, EconomySettleFrames);
 
     [Benchmark]
     public void OpenSuccessWithReward()
@@ -71,7 +159,7 @@ public class ScreensBench
     [IterationSetup(Target = nameof(OpenUpgradeScreen))]
     public void HideUpgrades()
     {
-        ChangeState(GameState.Menu);
+        ChangeState(GameState.Menu, EconomySettleFrames);
         _parts.Economy.UpgradePanel.HidePanel(false);
         Frames(2);
     }
@@ -86,7 +174,7 @@ public class ScreensBench
     [IterationSetup(Target = nameof(OpenUpgradeCard))]
     public void CloseCard()
     {
-        ChangeState(GameState.Menu);
+        ChangeState(GameState.Menu, EconomySettleFrames);
         _parts.Economy.UpgradePanel.ShowPanel();
         _parts.Economy.UpgradeResultPanel.HideStatic();
         Frames(2);
@@ -117,16 +205,32 @@ public class ScreensBench
     public void WholeCoinReward()
     {
         CurrencyManager.OnCurrencyEarned(CurrencySaveController.CurrencyType.Gold, new Vector2(0.4f, 0.6f), 30, 1f);
-        for (var i = 0; i < 130; i++)
+        Frames(130);
+    }
+
+    // ---- helpers ---------------------------------------------------------------------------------------
+
+    private void StartGame()
+    {
+        _host = EngineHost.CreateHeadless(rethrow: false);
+        _host.Logger.WriteToConsole = false;
+        _parts = GameBoot.Start(_host) ?? throw new InvalidOperationException("the game did not start");
+        for (var i = 0; i < 600 && _parts.GameManager.CurrentGameState != GameState.Menu; i++)
         {
             _host.Step(FrameSeconds);
         }
     }
 
-    private void ChangeState(GameState state)
+    private void Open(GameState state)
     {
         _parts.GameManager.ChangeCurrentGameState(state, null);
-        Frames(3);
+        _host.Step(FrameSeconds);
+    }
+
+    private void ChangeState(GameState state, int settleFrames)
+    {
+        _parts.GameManager.ChangeCurrentGameState(state, null);
+        Frames(settleFrames);
     }
 
     private void Frames(int n)

@@ -30,34 +30,18 @@ public static class BoardFrames
         int? quality = null;
         string? screenshot = null;
         ShadowMode? shadows = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
-            switch (args[i])
-            {
-                case "--vehicles":
-                    vehicles = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--frames":
-                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--window":
-                    var parts = args[i + 1].Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                case "--quality":
-                    quality = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--screenshot":
-                    screenshot = args[i + 1];
-                    break;
-                case "--shadows":
-                    shadows = Enum.Parse<ShadowMode>(args[i + 1], ignoreCase: true);
-                    break;
-                default:
-                    Console.Error.WriteLine("unknown option " + args[i]);
-                    return 2;
-            }
+            ["--vehicles"] = v => vehicles = FrameHarness.Int(v),
+            ["--frames"] = v => frames = FrameHarness.Int(v),
+            ["--window"] = v => (width, height) = FrameHarness.Size(v),
+            ["--quality"] = v => quality = FrameHarness.Int(v),
+            ["--screenshot"] = v => screenshot = v,
+            ["--shadows"] = v => shadows = FrameHarness.Enum<ShadowMode>(v),
+        });
+        if (!known)
+        {
+            return 2;
         }
 
         var data = Path.Combine(Path.GetTempPath(), "carrier-drop-board-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -128,7 +112,7 @@ public static class BoardFrames
                 Shoot(host, backend, screenshot + "-play.png");
             }
 
-            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+            var load = FrameHarness.LoadAverage();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"board of {vehicles} vehicles at {width}x{height}, quality preset {host.Rendering.Quality.PresetIndex}, shadows {host.Rendering.Quality.Shadows.ToString().ToLowerInvariant()}, {frames} frames a phase (load average {load})"));
             menu.Print("menu");
@@ -178,15 +162,12 @@ public static class BoardFrames
             Array.Sort(Times);
             var n = Times.Length;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name}: fps {n / Wall:0.0}   frame ms p50 {Percentile(50):0.00}  p95 {Percentile(95):0.00}  p99 {Percentile(99):0.00}   managed bytes per frame {Allocated / (double)n:0.##} (last half {AllocatedLastHalf / (double)(n - (n / 2)):0.##})  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
+                $"  {name}: fps {n / Wall:0.0}   frame ms p50 {FrameHarness.Percentile(Times, 50):0.00}  p95 {FrameHarness.Percentile(Times, 95):0.00}  p99 {FrameHarness.Percentile(Times, 99):0.00}   managed bytes per frame {Allocated / (double)n:0.##} (last half {AllocatedLastHalf / (double)(n - (n / 2)):0.##})  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    drawing (queueing the frame's GL work, not its rasterising): {RenderMs / n:0.00} ms and {RenderBytes / (double)n:0.##} managed bytes a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    last frame: draws {Last.DrawCalls} (+{Last.ShadowDrawCalls} shadow), instances {Last.Instances}, triangles {Last.Triangles}, interface draws {Last.InterfaceDrawCalls}; most triangles {MostTriangles}, most draws {MostDraws}"));
         }
-
-        private double Percentile(double percent) =>
-            Times.Length == 0 ? 0 : Times[Math.Clamp((int)Math.Ceiling(percent / 100.0 * Times.Length) - 1, 0, Times.Length - 1)];
     }
 
     // Steps and times frames; with a carrier, drags it to a new column and lets go whenever it is free (the

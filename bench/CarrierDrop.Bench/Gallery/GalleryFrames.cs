@@ -24,31 +24,17 @@ public static class GalleryFrames
         var height = 960;
         var shadows = ShadowMode.Soft;
         SceneAntialiasing? antialiasing = null;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
-            switch (args[i])
-            {
-                case "--frames":
-                    frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--warmup":
-                    warmup = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--window":
-                    var parts = args[i + 1].Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                case "--antialiasing":
-                    antialiasing = Enum.Parse<SceneAntialiasing>(args[i + 1], ignoreCase: true);
-                    break;
-                case "--shadows":
-                    shadows = Enum.Parse<ShadowMode>(args[i + 1], ignoreCase: true);
-                    break;
-                default:
-                    Console.Error.WriteLine("unknown option " + args[i]);
-                    return 2;
-            }
+            ["--frames"] = v => frames = FrameHarness.Int(v),
+            ["--warmup"] = v => warmup = FrameHarness.Int(v),
+            ["--window"] = v => (width, height) = FrameHarness.Size(v),
+            ["--antialiasing"] = v => antialiasing = FrameHarness.Enum<SceneAntialiasing>(v),
+            ["--shadows"] = v => shadows = FrameHarness.Enum<ShadowMode>(v),
+        });
+        if (!known)
+        {
+            return 2;
         }
 
         using var backend = new RaylibBackend(new RaylibBackendOptions { Width = width, Height = height, SizeRequested = true, Audio = false });
@@ -100,11 +86,11 @@ public static class GalleryFrames
         var cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         var stats = backend.Device.LastFrameStatistics;
         Array.Sort(times);
-        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        var load = FrameHarness.LoadAverage();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"gallery {width}x{height}, shadows {shadows.ToString().ToLowerInvariant()}, antialiasing {backend.Device.Antialiasing.ToString().ToLowerInvariant()}, {frames} frames after {warmup} of warm-up (load average {load})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  fps {frames / wall:0.0}   frame ms p50 {Percentile(times, 50):0.00}  p95 {Percentile(times, 95):0.00}  p99 {Percentile(times, 99):0.00}   cpu ms per frame {cpuMs / frames:0.0} (all threads)"));
+            $"  fps {frames / wall:0.0}   frame ms p50 {FrameHarness.Percentile(times, 50):0.00}  p95 {FrameHarness.Percentile(times, 95):0.00}  p99 {FrameHarness.Percentile(times, 99):0.00}   cpu ms per frame {cpuMs / frames:0.0} (all threads)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  managed bytes per frame {allocated / (double)frames:0.##}   gc collections {GC.CollectionCount(0) - collectionsBefore}   start-up to first frame {startupMs:0} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -112,7 +98,4 @@ public static class GalleryFrames
         host.Shutdown();
         return 0;
     }
-
-    private static double Percentile(double[] sorted, double percent) =>
-        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(percent / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
 }

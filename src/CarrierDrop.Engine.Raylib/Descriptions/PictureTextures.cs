@@ -224,7 +224,6 @@ public sealed class PictureTextures : IDisposable
         painter.PopClip();
         painter.StraightAlphaTarget = false;
         _device.End2D();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
         _device.EndTarget();
     }
 

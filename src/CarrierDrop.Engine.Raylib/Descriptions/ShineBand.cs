@@ -1,25 +1,19 @@
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
-/// A band of light across an image, read from the image's material: "_ShineLocation" (0 to 1, where the band is
-/// on its way across), "_ShineWidth" (the band's soft half-width as a share of the image's width),
-/// "_ShineColor" and "_ShinePower" (its strength, 0 to 1). The band leans like a light stroke and travels from
-/// wholly left of the image at 0 to wholly right of it at 1, so a sweep starts and ends unseen.
+/// A band of light across an image, read from the image's material (its <see cref="ShineProperties"/>). The
+/// band leans like a light stroke and travels from wholly left of the image at 0 to wholly right of it at 1, so
+/// a sweep starts and ends unseen.
 /// </summary>
 public readonly struct ShineBand
 {
-    public const string LocationProperty = "_ShineLocation";
-    public const string WidthProperty = "_ShineWidth";
-    public const string ColorProperty = "_ShineColor";
-    public const string PowerProperty = "_ShinePower";
-
     /// <summary>How far the band leans: widths across per width up, its top ahead of its foot.</summary>
     public const float Lean = 0.5f;
 
-    private static readonly int LocationId = Material.PropertyId(LocationProperty);
-    private static readonly int WidthId = Material.PropertyId(WidthProperty);
-    private static readonly int ColorId = Material.PropertyId(ColorProperty);
-    private static readonly int PowerId = Material.PropertyId(PowerProperty);
+    private static readonly int LocationId = Material.PropertyId(ShineProperties.Location);
+    private static readonly int WidthId = Material.PropertyId(ShineProperties.Width);
+    private static readonly int ColorId = Material.PropertyId(ShineProperties.Color);
+    private static readonly int PowerId = Material.PropertyId(ShineProperties.Power);
 
     public ShineBand(float location, float width, Color color, float power)
     {

@@ -38,72 +38,37 @@ public sealed class DeviceTexture
 /// </summary>
 public sealed unsafe class TextureCache
 {
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _stale = new();
-    private int _frame;
-
-    private sealed class Entry
-    {
-        public required DeviceTexture Texture;
-        public int LastUsedFrame;
-    }
+    private readonly FrameAgedCache<Texture, DeviceTexture> _entries = new(Release);
 
     /// <summary>How many frames an unused upload is kept.</summary>
-    public int KeepUnusedFrames { get; set; } = 600;
+    public int KeepUnusedFrames
+    {
+        get => _entries.KeepUnusedFrames;
+        set => _entries.KeepUnusedFrames = value;
+    }
 
     public int Count => _entries.Count;
 
     /// <summary>The GPU copy of a texture, uploading its pixels when they changed since the last upload.</summary>
     public DeviceTexture Get(Texture source)
     {
-        if (!_entries.TryGetValue(source, out var entry))
+        if (!_entries.TryGet(source, out var texture))
         {
-            entry = new Entry { Texture = Create(source) };
-            _entries[source] = entry;
+            texture = Create(source);
+            _entries.Set(source, texture);
         }
 
-        entry.LastUsedFrame = _frame;
-        if (entry.Texture.UploadedVersion != source.Version)
+        if (texture.UploadedVersion != source.Version)
         {
-            Upload(entry.Texture, source);
+            Upload(texture, source);
         }
 
-        return entry.Texture;
+        return texture;
     }
 
-    internal void EndFrame()
-    {
-        _frame++;
-        if ((_frame & 63) != 0)
-        {
-            return;
-        }
+    internal void EndFrame() => _entries.EndFrame();
 
-        _stale.Clear();
-        foreach (var pair in _entries)
-        {
-            if (_frame - pair.Value.LastUsedFrame > KeepUnusedFrames)
-            {
-                _stale.Add(pair.Key);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            Release(_entries[key].Texture);
-            _entries.Remove(key);
-        }
-    }
-
-    internal void ReleaseAll()
-    {
-        foreach (var pair in _entries)
-        {
-            Release(pair.Value.Texture);
-        }
-
-        _entries.Clear();
-    }
+    internal void ReleaseAll() => _entries.Clear();
 
     private static DeviceTexture Create(Texture source)
     {

@@ -7,31 +7,33 @@ namespace CarrierDrop.Engine.Raylib;
 public sealed class GpuMeshCache
 {
     private readonly RenderDevice _device;
-    private readonly Dictionary<object, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _stale = new();
-    private int _frame;
+    private readonly FrameAgedCache<object, Stored> _entries;
 
-    internal GpuMeshCache(RenderDevice device) => _device = device;
-
-    private sealed class Entry
+    internal GpuMeshCache(RenderDevice device)
     {
-        public required GpuMesh Mesh;
-        public int Version;
-        public int LastUsedFrame;
+        _device = device;
+        _entries = new FrameAgedCache<object, Stored>(stored => device.ReleaseMesh(stored.Mesh));
     }
 
+    private readonly record struct Stored(GpuMesh Mesh, int Version);
+
     /// <summary>How many frames an unused mesh is kept.</summary>
-    public int KeepUnusedFrames { get; set; } = 600;
+    public int KeepUnusedFrames
+    {
+        get => _entries.KeepUnusedFrames;
+        set => _entries.KeepUnusedFrames = value;
+    }
 
     public int Count => _entries.Count;
 
     /// <summary>The cached mesh of a source at a version; false when it has to be (re)built.</summary>
     public bool TryGet(object source, int version, out GpuMesh mesh)
     {
-        if (_entries.TryGetValue(source, out var entry) && entry.Version == version && !entry.Mesh.IsReleased)
+        // Peeked first: a stale version must not count as a use.
+        if (_entries.TryPeek(source, out var stored) && stored.Version == version && !stored.Mesh.IsReleased)
         {
-            entry.LastUsedFrame = _frame;
-            mesh = entry.Mesh;
+            _entries.TryGet(source, out _); // marks it used
+            mesh = stored.Mesh;
             return true;
         }
 
@@ -43,64 +45,19 @@ public sealed class GpuMeshCache
     public GpuMesh Store(object source, int version, in MeshSource data, bool dynamic = false)
     {
         var mesh = _device.CreateMesh(data, dynamic);
-        if (_entries.TryGetValue(source, out var old))
+        if (_entries.TryPeek(source, out var old) && !ReferenceEquals(old.Mesh, mesh))
         {
-            if (!ReferenceEquals(old.Mesh, mesh))
-            {
-                _device.ReleaseMesh(old.Mesh);
-            }
-
-            old.Mesh = mesh;
-            old.Version = version;
-            old.LastUsedFrame = _frame;
-        }
-        else
-        {
-            _entries[source] = new Entry { Mesh = mesh, Version = version, LastUsedFrame = _frame };
+            _device.ReleaseMesh(old.Mesh);
         }
 
+        _entries.Set(source, new Stored(mesh, version));
         return mesh;
     }
 
     /// <summary>Drops a source's mesh now.</summary>
-    public void Forget(object source)
-    {
-        if (_entries.Remove(source, out var entry))
-        {
-            _device.ReleaseMesh(entry.Mesh);
-        }
-    }
+    public void Forget(object source) => _entries.Remove(source);
 
-    internal void EndFrame()
-    {
-        _frame++;
-        if ((_frame & 63) != 0)
-        {
-            return;
-        }
+    internal void EndFrame() => _entries.EndFrame();
 
-        _stale.Clear();
-        foreach (var pair in _entries)
-        {
-            if (_frame - pair.Value.LastUsedFrame > KeepUnusedFrames)
-            {
-                _stale.Add(pair.Key);
-            }
-        }
-
-        foreach (var key in _stale)
-        {
-            Forget(key);
-        }
-    }
-
-    internal void ReleaseAll()
-    {
-        foreach (var pair in _entries)
-        {
-            _device.ReleaseMesh(pair.Value.Mesh);
-        }
-
-        _entries.Clear();
-    }
+    internal void ReleaseAll() => _entries.Clear();
 }

@@ -32,6 +32,7 @@ public sealed unsafe class Painter2D
     private int _height;
     private Vector4 _imageParams = new(1, 0, 0, 0);
     private bool _straightAlphaTarget;
+    private bool _straightAlphaUsed;
 
     internal Painter2D(RenderDevice device)
     {
@@ -79,6 +80,7 @@ public sealed unsafe class Painter2D
             {
                 Flush();
                 _straightAlphaTarget = value;
+                _straightAlphaUsed |= value;
             }
         }
     }
@@ -652,6 +654,13 @@ public sealed unsafe class Painter2D
         }
 
         Rlgl.DisableShader();
+
+        // The straight-alpha blend stays set after its last batch; what draws next expects plain alpha.
+        if (_straightAlphaUsed)
+        {
+            _straightAlphaUsed = false;
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
     }
 
     internal void Release()

@@ -9,10 +9,10 @@ public class ShineBandTests
     private static Material Shine(float location, float width = 0.1f, float power = 0.5f, Color? color = null)
     {
         var m = new Material("Shine", ShaderKind.Transparent);
-        m.SetFloat(ShineBand.LocationProperty, location);
-        m.SetFloat(ShineBand.WidthProperty, width);
-        m.SetFloat(ShineBand.PowerProperty, power);
-        m.SetColor(ShineBand.ColorProperty, color ?? Color.White);
+        m.SetFloat(ShineProperties.Location, location);
+        m.SetFloat(ShineProperties.Width, width);
+        m.SetFloat(ShineProperties.Power, power);
+        m.SetColor(ShineProperties.Color, color ?? Color.White);
         return m;
     }
 

@@ -103,21 +103,21 @@ public class RendererTests
             RenderQueue = 3100,
             Picture = new Picture("Dots", 8, 8),
         };
-        source.SetColor("_ShineColor", Color.Yellow);
-        source.SetFloat("_ShineWidth", 0.1f);
+        source.SetColor(ShineProperties.Color, Color.Yellow);
+        source.SetFloat(ShineProperties.Width, 0.1f);
         var copy = new Material(source);
-        copy.SetFloat("_ShineWidth", 0.3f);
-        Assert.Equal(0.1f, source.GetFloat("_ShineWidth"));
-        Assert.Equal(0.3f, copy.GetFloat(Material.PropertyId("_ShineWidth")));
-        Assert.Equal(Color.Yellow, copy.GetColor("_ShineColor"));
-        Assert.True(copy.HasProperty("_ShineColor"));
-        Assert.False(copy.HasProperty("_ShinePower"));
-        Assert.Equal(0f, copy.GetFloat("_ShinePower"));
+        copy.SetFloat(ShineProperties.Width, 0.3f);
+        Assert.Equal(0.1f, source.GetFloat(ShineProperties.Width));
+        Assert.Equal(0.3f, copy.GetFloat(Material.PropertyId(ShineProperties.Width)));
+        Assert.Equal(Color.Yellow, copy.GetColor(ShineProperties.Color));
+        Assert.True(copy.HasProperty(ShineProperties.Color));
+        Assert.False(copy.HasProperty(ShineProperties.Power));
+        Assert.Equal(0f, copy.GetFloat(ShineProperties.Power));
         Assert.Equal((ShaderKind.Glass, 0.9f, 0.7f, 3100), (copy.Shader, copy.Smoothness, copy.SpecularStrength, copy.RenderQueue));
         Assert.Same(source.Picture, copy.Picture);
         Assert.True(copy.IsTransparent);
         Assert.Equal(Material.OpaqueQueue, new Material("Paint").RenderQueue);
-        Assert.Equal("_ShineWidth", Material.PropertyName(Material.PropertyId("_ShineWidth")));
+        Assert.Equal(ShineProperties.Width, Material.PropertyName(Material.PropertyId(ShineProperties.Width)));
     }
 
     [Fact]

@@ -4,11 +4,6 @@
 /// </summary>
 public sealed class ShineEffect : Component
 {
-    public const string ShineLocationProperty = "_ShineLocation";
-    public const string ShineWidthProperty = "_ShineWidth";
-    public const string ShineColorProperty = "_ShineColor";
-    public const string ShinePowerProperty = "_ShinePower";
-
     public enum ShineAnimationType
     {
         OnEnableSingle = 0,
@@ -29,7 +24,7 @@ public sealed class ShineEffect : Component
     public Ease ease = Ease.Linear;
 
     private Material? _material;
-    private int _shineLocationParameterID = Material.PropertyId(ShineLocationProperty);
+    private int _shineLocationParameterID = Material.PropertyId(ShineProperties.Location);
     private Tween? _shineTween;
 
     /// <summary>The material the shine writes to.</summary>
@@ -79,15 +74,15 @@ public sealed class ShineEffect : Component
 
     protected override void OnStarted()
     {
-        _shineLocationParameterID = Material.PropertyId(ShineLocationProperty);
+        _shineLocationParameterID = Material.PropertyId(ShineProperties.Location);
         if (_material is null)
         {
             return;
         }
 
-        _material.SetFloat(ShineWidthProperty, shineWidth);
-        _material.SetColor(ShineColorProperty, shineColor);
-        _material.SetFloat(ShinePowerProperty, shinePower);
+        _material.SetFloat(ShineProperties.Width, shineWidth);
+        _material.SetColor(ShineProperties.Color, shineColor);
+        _material.SetFloat(ShineProperties.Power, shinePower);
     }
 
     protected override void OnEnabled()

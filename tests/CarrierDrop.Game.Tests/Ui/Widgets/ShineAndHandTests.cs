@@ -16,14 +16,14 @@ public sealed class ShineAndHandTests
         shine.ease = Ease.Linear;
         ui.Step();
         var material = Assert.IsType<Material>(image.Material);
-        Assert.Equal(0.1f, material.GetFloat("_ShineWidth"));
-        Assert.Equal(0.5f, material.GetFloat("_ShinePower"));
-        Assert.Equal(Color.White, material.GetColor("_ShineColor"));
+        Assert.Equal(0.1f, material.GetFloat(ShineProperties.Width));
+        Assert.Equal(0.5f, material.GetFloat(ShineProperties.Power));
+        Assert.Equal(Color.White, material.GetColor(ShineProperties.Color));
 
         ui.StepSeconds(0.25f);
-        Assert.InRange(material.GetFloat("_ShineLocation"), 0.4f, 0.6f);
+        Assert.InRange(material.GetFloat(ShineProperties.Location), 0.4f, 0.6f);
         ui.StepSeconds(0.3f);
-        Assert.Equal(1f, material.GetFloat("_ShineLocation"));
+        Assert.Equal(1f, material.GetFloat(ShineProperties.Location));
         Assert.False(shine.ShineTween!.IsActive);
     }
 
@@ -55,7 +55,7 @@ public sealed class ShineAndHandTests
         ui.StepSeconds(0.5f);
         image.SceneObject.SetActive(false);
         Assert.False(shine.ShineTween!.IsActive);
-        Assert.Equal(0f, shine.ShineMaterial!.GetFloat("_ShineLocation"));
+        Assert.Equal(0f, shine.ShineMaterial!.GetFloat(ShineProperties.Location));
     }
 
     [Theory]

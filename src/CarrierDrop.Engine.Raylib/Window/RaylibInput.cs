@@ -1,0 +1,188 @@
+namespace CarrierDrop.Engine.Raylib;
+
+/// <summary>
+/// The window's keyboard, text, wheel, mouse and touch, read from raylib once a frame and fed into the engine's
+/// input as presses, moves, releases and typed text.
+/// </summary>
+internal sealed class RaylibInput
+{
+    private const int MaxTouches = 10;
+
+    private readonly int[] _touchIds = new int[MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
+    private readonly int[] _seenIds = new int[MaxTouches];
+    private readonly char[] _typed = new char[64];
+    private int _touchCount;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>Reads this frame's input into the engine's, for a framebuffer of the given size in pixels.</summary>
+    public void Poll(InputState input, int width, int height)
+    {
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            if (RL.IsKeyPressed(raylibKey))
+            {
+                input.SetKey(key, true);
+            }
+            else if (RL.IsKeyReleased(raylibKey))
+            {
+                input.SetKey(key, false);
+            }
+        }
+
+        PollText(input);
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.AddScroll(wheel);
+        }
+
+        PollMouse(input, width, height);
+        PollTouches(input, width, height);
+    }
+
+    /// <summary>The window lost the focus: a drag that loses the window must not stay held, nor may keys.</summary>
+    public void LoseFocus(InputState input)
+    {
+        input.CancelAll();
+        ReleaseKeys(input);
+        _touchCount = 0;
+    }
+
+    private static void ReleaseKeys(InputState input)
+    {
+        foreach (var (key, _) in KeyMap.All)
+        {
+            if (input.IsKeyDown(key))
+            {
+                input.SetKey(key, false);
+            }
+        }
+    }
+
+    private void PollText(InputState input)
+    {
+        var n = 0;
+        int c;
+        while ((c = RL.GetCharPressed()) != 0)
+        {
+            if (n + 2 > _typed.Length)
+            {
+                continue;
+            }
+
+            if (c < 0x10000)
+            {
+                _typed[n++] = (char)c;
+            }
+            else if (c <= 0x10FFFF)
+            {
+                var s = char.ConvertFromUtf32(c);
+                _typed[n++] = s[0];
+                _typed[n++] = s[1];
+            }
+        }
+
+        if (n > 0)
+        {
+            input.Type(new string(_typed, 0, n));
+        }
+    }
+
+    // Mouse and touch positions arrive in screen units from the top left; the engine wants framebuffer
+    // pixels from the bottom left.
+    private static Vector2 ToEngine(Vector2 screen, int width, int height)
+    {
+        var sw = Math.Max(RL.GetScreenWidth(), 1);
+        var sh = Math.Max(RL.GetScreenHeight(), 1);
+        var x = screen.X * width / sw;
+        var y = screen.Y * height / sh;
+        return new Vector2(x, height - y);
+    }
+
+    private void PollMouse(InputState input, int width, int height)
+    {
+        var position = ToEngine(RL.GetMousePosition(), width, height);
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.Press(position, 0);
+        }
+        else if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.Release(position, 0);
+        }
+        else if (position != _lastMouse)
+        {
+            input.Move(position, 0);
+        }
+
+        _lastMouse = position;
+    }
+
+    // Real touch points (ids from 1); a single point sitting on the mouse is the mouse itself.
+    private void PollTouches(InputState input, int width, int height)
+    {
+        var count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
+        var seen = 0;
+        var mouse = RL.GetMousePosition();
+        for (var i = 0; i < count; i++)
+        {
+            var raw = RL.GetTouchPosition(i);
+            if (count == 1 && Vector2.DistanceSquared(raw, mouse) < 0.25f)
+            {
+                continue;
+            }
+
+            var id = RL.GetTouchPointId(i) + 1;
+            var position = ToEngine(raw, width, height);
+            _seenIds[seen++] = id;
+            var known = IndexOfTouch(id);
+            if (known < 0)
+            {
+                if (_touchCount < MaxTouches)
+                {
+                    _touchIds[_touchCount] = id;
+                    _touchPositions[_touchCount] = position;
+                    _touchCount++;
+                    input.Press(position, id);
+                }
+            }
+            else if (_touchPositions[known] != position)
+            {
+                _touchPositions[known] = position;
+                input.Move(position, id);
+            }
+        }
+
+        for (var k = _touchCount - 1; k >= 0; k--)
+        {
+            var id = _touchIds[k];
+            var still = false;
+            for (var s = 0; s < seen; s++)
+            {
+                still |= _seenIds[s] == id;
+            }
+
+            if (!still)
+            {
+                input.Release(_touchPositions[k], id);
+                _touchCount--;
+                _touchIds[k] = _touchIds[_touchCount];
+                _touchPositions[k] = _touchPositions[_touchCount];
+            }
+        }
+    }
+
+    private int IndexOfTouch(int id)
+    {
+        for (var i = 0; i < _touchCount; i++)
+        {
+            if (_touchIds[i] == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

@@ -80,14 +80,14 @@ public class RunScreensBench
     public void HomeTab()
     {
         ChangeState(GameState.Menu);
-        _parts.Screens.BottomMenu.menuButton!.button!.Click();
+        _parts.Menu.BottomMenu.menuButton!.button!.Click();
         Frames(20);
     }
 
     [Benchmark]
     public void OpenInventoryTab()
     {
-        _parts.Screens.BottomMenu.inventoryButton!.button!.Click();
+        _parts.Menu.BottomMenu.inventoryButton!.button!.Click();
         _host.Step(FrameSeconds);
     }
 
@@ -95,7 +95,7 @@ public class RunScreensBench
     public void CloseTutorial()
     {
         ChangeState(GameState.Gameplay);
-        _parts.Screens.FirstTutorial.SceneObject.SetActive(false);
+        _parts.Tutorials.First.SceneObject.SetActive(false);
         Frames(2);
     }
 

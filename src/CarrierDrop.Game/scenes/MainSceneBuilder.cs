@@ -1,7 +1,5 @@
-using Casual.Scripts;
 using Save;
 using UI;
-using UI.Panels;
 
 namespace Game.Scenes;
 

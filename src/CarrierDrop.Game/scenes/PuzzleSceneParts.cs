@@ -1,5 +1,3 @@
-using Game;
-
 /// <summary>What <see cref="PuzzleSceneBuilder.Build"/> made, for whoever wires the scene further (and for tests and tools).</summary>
 public sealed class PuzzleSceneParts
 {

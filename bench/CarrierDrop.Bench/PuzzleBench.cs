@@ -214,11 +214,11 @@ public class PuzzleBench
             s.Host.Step(Frame);
 
             var level = FullBoard(boardVehicles);
-            PuzzleSceneObjects? puzzle = null;
+            PuzzleSceneParts? puzzle = null;
             s.Host.Scenes.Register(SceneName, scene =>
             {
                 LevelSceneBuilder.Build(scene, LevelSceneBuilder.Looks[0]);
-                puzzle = PuzzleSceneObjects.FindIn(scene);
+                puzzle = PuzzleSceneParts.FindIn(scene);
                 puzzle!.LevelOrderSetter.levelDatas = new List<LevelDatas> { level };
             });
             s.Host.Scenes.LoadAsync(SceneName, _ =>

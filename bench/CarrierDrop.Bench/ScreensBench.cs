@@ -51,7 +51,7 @@ public class ScreensBench
         StartGame();
         var screen = _parts.FinishSuccessPanel.RectTransform!;
         var gold = UI.UiKit.Label(screen, "Gold Earned", "", 64f, Color.White, new Vector2(0.5f), new Vector2(0f, 400f), new Vector2(400f, 100f));
-        _reward = EconomySceneParts.BuildRewardMultiplier(screen, gold, new Vector2(0.5f), new Vector2(0f, -300f));
+        _reward = SuccessScreen.BuildRewardMultiplier(screen, gold, new Vector2(0.5f), new Vector2(0f, -300f));
         _reward.rewardCoinIcons = 0;
         Frames(2);
 
@@ -90,14 +90,14 @@ public class ScreensBench
     public void HomeTab()
     {
         ChangeState(GameState.Menu, RunSettleFrames);
-        _parts.Screens.BottomMenu.menuButton!.button!.Click();
+        _parts.Menu.BottomMenu.menuButton!.button!.Click();
         Frames(20);
     }
 
     [Benchmark]
     public void OpenInventoryTab()
     {
-        _parts.Screens.BottomMenu.inventoryButton!.button!.Click();
+        _parts.Menu.BottomMenu.inventoryButton!.button!.Click();
         _host.Step(FrameSeconds);
     }
 
@@ -105,7 +105,7 @@ public class ScreensBench
     public void CloseTutorial()
     {
         ChangeState(GameState.Gameplay, RunSettleFrames);
-        _parts.Screens.FirstTutorial.SceneObject.SetActive(false);
+        _parts.Tutorials.First.SceneObject.SetActive(false);
         Frames(2);
     }
 
@@ -160,14 +160,14 @@ public class ScreensBench
     public void HideUpgrades()
     {
         ChangeState(GameState.Menu, EconomySettleFrames);
-        _parts.Economy.UpgradePanel.HidePanel(false);
+        _parts.Upgrade.Panel.HidePanel(false);
         Frames(2);
     }
 
     [Benchmark]
     public void OpenUpgradeScreen()
     {
-        _parts.Economy.UpgradePanel.ShowPanel();
+        _parts.Upgrade.Panel.ShowPanel();
         _host.Step(FrameSeconds);
     }
 
@@ -175,15 +175,15 @@ public class ScreensBench
     public void CloseCard()
     {
         ChangeState(GameState.Menu, EconomySettleFrames);
-        _parts.Economy.UpgradePanel.ShowPanel();
-        _parts.Economy.UpgradeResultPanel.HideStatic();
+        _parts.Upgrade.Panel.ShowPanel();
+        _parts.Upgrade.ResultCard.HideStatic();
         Frames(2);
     }
 
     [Benchmark]
     public void OpenUpgradeCard()
     {
-        _parts.Economy.UpgradeResultPanel.Show(_parts.Economy.UpgradePanel.upgradeItems[0]);
+        _parts.Upgrade.ResultCard.Show(_parts.Upgrade.Panel.upgradeItems[0]);
         _host.Step(FrameSeconds);
     }
 

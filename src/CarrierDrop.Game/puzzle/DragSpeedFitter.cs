@@ -8,8 +8,8 @@ public sealed class DragSpeedFitter : Component
 {
     public CarCarrierMover? carrier;
 
-    /// <summary>The speed the scene gives, used until a camera sees the carrier.</summary>
-    public float sceneSpeed = PuzzleSceneValues.HorizontalMoveSpeed;
+    /// <summary>The speed the scene gives (set by its builder), used until a camera sees the carrier.</summary>
+    public float sceneSpeed;
 
     /// <summary>The speed set at the last frame.</summary>
     public float FittedSpeed { get; private set; }

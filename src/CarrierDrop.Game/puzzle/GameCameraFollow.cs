@@ -10,26 +10,31 @@ public sealed class GameCameraFollow : Component
 {
     public CarCarrierMover? carrier;
 
+    // The scene builder sets every framing value; the defaults frame nothing but the carrier, centred.
+
     /// <summary>The board's inner width.</summary>
-    public float boardWidth = PuzzleSceneValues.BoardWidth;
+    public float boardWidth;
+
+    /// <summary>The thickness of each wall beside the board.</summary>
+    public float wallThickness;
 
     /// <summary>Share of the screen's height, from the bottom, where the carrier stands once the pile is tall.</summary>
-    public float carrierScreenHeight = PuzzleSceneValues.GameCameraCarrierScreenHeight;
+    public float carrierScreenHeight = 0.5f;
 
     /// <summary>Share of the screen's height, from the bottom, below which the floor is not lifted.</summary>
-    public float floorScreenHeight = PuzzleSceneValues.GameCameraFloorScreenHeight;
+    public float floorScreenHeight = 0.5f;
 
     /// <summary>World units kept free beside the walls.</summary>
-    public float sideMargin = PuzzleSceneValues.GameCameraSideMargin;
+    public float sideMargin;
 
     /// <summary>The camera looks down on the board by this angle (degrees).</summary>
-    public float tiltDegrees = PuzzleSceneValues.GameCameraTilt;
+    public float tiltDegrees;
 
     /// <summary>The nearest the camera comes to the board.</summary>
-    public float minimumDistance = PuzzleSceneValues.GameCameraMinimumDistance;
+    public float minimumDistance;
 
     /// <summary>Seconds the view takes to catch up with the carrier's height (about two thirds of the way).</summary>
-    public float followTime = PuzzleSceneValues.GameCameraFollowTime;
+    public float followTime;
 
     private VirtualCamera? _camera;
     private bool _placed;
@@ -85,7 +90,7 @@ public sealed class GameCameraFollow : Component
     public (float Distance, float Centre) Framing(float fieldOfView, float aspect, float carrierHeight)
     {
         var tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f);
-        var halfWidth = (boardWidth * 0.5f) + PuzzleSceneValues.WallThickness + sideMargin;
+        var halfWidth = (boardWidth * 0.5f) + wallThickness + sideMargin;
         var distance = MathF.Max(halfWidth / (tan * MathF.Max(aspect, 0.1f)), minimumDistance);
         var halfHeight = distance * tan;
 

@@ -6,7 +6,7 @@ public sealed record LevelSceneLook(string Name, float Width, Color BackdropTop,
 /// <summary>
 /// Builds a level scene: the board (floor and clear front and back walls, each a static box) in the plane z = 0,
 /// then the drop puzzle's part (corner walls, level maker, level loader, spawner, carrier, input, matching,
-/// projection and material setter; see <see cref="PuzzleSceneParts"/>).
+/// projection and material setter; see <see cref="PuzzleSceneBuilder"/>).
 /// </summary>
 public static class LevelSceneBuilder
 {
@@ -64,7 +64,7 @@ public static class LevelSceneBuilder
         EngineHost.Current.Rendering.OutputCamera?.SetBackdrop(look.BackdropTop, look.BackdropBottom);
 
         // The corner walls stack to the pile's height, so they come with the puzzle.
-        PuzzleSceneParts.Build(look, wall);
+        PuzzleSceneBuilder.Build(look, wall);
         return board;
     }
 

@@ -19,6 +19,7 @@ public sealed class MainSceneParts
     public required PerformanceController PerformanceController { get; init; }
     public required TutorialController TutorialController { get; init; }
     public required GameSettingsHandler GameSettingsHandler { get; init; }
+    public required CurrencyManager CurrencyManager { get; init; }
     public required Canvas Canvas { get; init; }
     public required UIManager UIManager { get; init; }
     public required LevelTextSetter LevelText { get; init; }
@@ -32,10 +33,21 @@ public sealed class MainSceneParts
     public required FinishSuccessPanel FinishSuccessPanel { get; init; }
     public required FinishFailPanel FinishFailPanel { get; init; }
     public required CurrencyPanel CurrencyPanel { get; init; }
+
+    /// <summary>The coin counter shown during play (on the currency panel).</summary>
+    public required CurrencyController GameplayCounter { get; init; }
+
     public required NoConnectionPanel NoConnectionPanel { get; init; }
     public required SettingsPanel SettingsPanel { get; init; }
     public required FadePanel FadePanel { get; init; }
-    public required EconomySceneParts Economy { get; init; }
-    public required ScreenSceneParts Screens { get; init; }
+    public required HandController Hand { get; init; }
+
+    // What each screen's builder made beyond its panel.
+    public required MenuScreenParts Menu { get; init; }
+    public required GameplayScreenParts Gameplay { get; init; }
+    public required SuccessScreenParts Success { get; init; }
+    public required FailScreenParts Fail { get; init; }
+    public required UpgradeScreenParts Upgrade { get; init; }
+    public required TutorialScreenParts Tutorials { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
 }

@@ -105,8 +105,8 @@ public sealed class BotRoadTests
     {
         using var f = new GameFixture();
         f.RunToMenu();
-        var screens = f.Screens();
-        var startCoins = screens.MenuCoinCounter.CurrencyAmount;
+        var screens = f.Main;
+        var startCoins = screens.Menu.CoinCounter.CurrencyAmount;
         var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
         var record = new RoadRecord(f);
 
@@ -117,8 +117,8 @@ public sealed class BotRoadTests
         Assert.Equal(record.Starts.Count, bot.StartTaps);
         Assert.Equal(new[] { 1, 4 }, record.TutorialLevels);
         Assert.Equal(2, bot.TutorialsClosed);
-        Assert.False(screens.FirstTutorial.SceneObject.ActiveSelf);
-        Assert.False(screens.TankerTutorial.SceneObject.ActiveSelf);
+        Assert.False(screens.Tutorials.First.SceneObject.ActiveSelf);
+        Assert.False(screens.Tutorials.Tanker.SceneObject.ActiveSelf);
 
         // Rewards claimed and skipped in turn; a skip pays the plain coins, and every payment reached the counter.
         var wins = record.Results.Count(won => won);
@@ -127,7 +127,7 @@ public sealed class BotRoadTests
         Assert.Equal(wins, bot.RewardsClaimed + bot.RewardsSkipped);
         Assert.Equal(wins, record.Payments.Count);
         Assert.All(record.Payments.Where(p => p.Skipped), p => Assert.Equal(RewardMultiplier.LevelGold, p.Amount, 3));
-        f.StepUntil(() => screens.MenuCoinCounter.CurrencyAmount == startCoins + record.Payments.Sum(p => p.Amount), 3f, "the coins in the counter");
+        f.StepUntil(() => screens.Menu.CoinCounter.CurrencyAmount == startCoins + record.Payments.Sum(p => p.Amount), 3f, "the coins in the counter");
 
         // The level counter moved on once a win or a skip, never on a retry.
         Assert.Equal(1 + wins + bot.LevelsSkipped, LevelSaveData.GetLevel());
@@ -241,9 +241,9 @@ public sealed class BotRoadTests
         /// <summary>Looks at the tutorials; called once a frame (from the fixture's stepping condition).</summary>
         public bool Watch()
         {
-            var screens = _f.Screens();
-            Opened(screens.FirstTutorial.SceneObject.ActiveSelf, ref _firstOpen);
-            Opened(screens.TankerTutorial.SceneObject.ActiveSelf, ref _tankerOpen);
+            var screens = _f.Main;
+            Opened(screens.Tutorials.First.SceneObject.ActiveSelf, ref _firstOpen);
+            Opened(screens.Tutorials.Tanker.SceneObject.ActiveSelf, ref _tankerOpen);
             return true;
         }
 

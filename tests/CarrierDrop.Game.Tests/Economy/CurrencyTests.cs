@@ -16,7 +16,7 @@ public sealed class CurrencyTests
             Ui = new UiHost(dataDirectory);
             using (BuildScope.Begin())
             {
-                Manager = EconomySceneParts.BuildCurrencyManager();
+                Manager = WidgetBuilder.BuildCurrencyManager();
                 Manager.currencyData[CurrencyType.Gold].startValue = goldStart;
             }
         }
@@ -27,7 +27,7 @@ public sealed class CurrencyTests
 
         public CurrencyController Counter(CurrencyType type = CurrencyType.Gold, string name = "Counter")
         {
-            var counter = EconomySceneParts.BuildCurrencyCounter(Ui.Root, name, type, new Vector2(1f, 1f), new Vector2(-200f, -170f));
+            var counter = WidgetBuilder.BuildCurrencyCounter(Ui.Root, name, type, new Vector2(1f, 1f), new Vector2(-200f, -170f));
             Ui.Step();
             return counter;
         }
@@ -56,8 +56,8 @@ public sealed class CurrencyTests
         using var f = new GameFixture();
         f.RunToMenu();
         Assert.Equal(100f, GetCurrentAmount(CurrencyType.Gold));
-        Assert.Equal("100", f.Main.Economy.GameplayCounter.currencyText!.Text);
-        Assert.Same(f.Main.Economy.GameplayCounter, f.Main.CurrencyPanel.currencyController);
+        Assert.Equal("100", f.Main.GameplayCounter.currencyText!.Text);
+        Assert.Same(f.Main.GameplayCounter, f.Main.CurrencyPanel.currencyController);
     }
 
     [Theory]
@@ -111,12 +111,12 @@ public sealed class CurrencyTests
         Assert.Equal(350f, a.CurrencyAmount);
         Assert.Equal(350f, b.CurrencyAmount);
         Assert.Equal(350f, Prefs.GetFloat(CurrencySaveController.Gold));
-        Assert.Equal(EconomySceneParts.GemStartValue, gems.CurrencyAmount);
+        Assert.Equal(WidgetBuilder.GemStartValue, gems.CurrencyAmount);
         Assert.False(Prefs.HasKey(CurrencySaveController.Diamond));
 
         CurrencyManager.OnCurrencyEarned(CurrencyType.Gem, 3f);
         Assert.Equal(350f, a.CurrencyAmount);
-        Assert.Equal(EconomySceneParts.GemStartValue + 3f, Prefs.GetFloat(CurrencySaveController.Diamond));
+        Assert.Equal(WidgetBuilder.GemStartValue + 3f, Prefs.GetFloat(CurrencySaveController.Diamond));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class CurrencyTests
         using var e = new Economy(goldStart: 250f);
         var counter = e.Counter();
         var pool = counter.currencyPool!;
-        Assert.Equal(EconomySceneParts.CounterPoolSize, pool.ParkedCount);
+        Assert.Equal(WidgetBuilder.CounterPoolSize, pool.ParkedCount);
 
         CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.5f, 0.5f), 30, 100f);
         Assert.Equal(30, counter.FlyingCount);
@@ -207,7 +207,7 @@ public sealed class CurrencyTests
         e.Ui.StepSeconds(2.2f);
         Assert.Equal(350f, Prefs.GetFloat(CurrencySaveController.Gold));
         Assert.Equal(0, counter.FlyingCount);
-        Assert.Equal(EconomySceneParts.CounterPoolSize, counter.currencyPool!.ParkedCount);
+        Assert.Equal(WidgetBuilder.CounterPoolSize, counter.currencyPool!.ParkedCount);
     }
 
     [Fact]
@@ -220,7 +220,7 @@ public sealed class CurrencyTests
         {
             CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.3f, 0.6f), 30, 10f);
             e.Ui.StepSeconds(2.2f);
-            Assert.Equal(EconomySceneParts.CounterPoolSize, landing.ChildCount);
+            Assert.Equal(WidgetBuilder.CounterPoolSize, landing.ChildCount);
         }
     }
 

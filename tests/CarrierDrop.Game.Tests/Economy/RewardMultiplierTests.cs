@@ -16,10 +16,10 @@ public sealed class RewardMultiplierTests
             Ui = new UiHost();
             using (BuildScope.Begin())
             {
-                EconomySceneParts.BuildCurrencyManager();
-                Counter = EconomySceneParts.BuildCurrencyCounter(Ui.Root, "Coins", CurrencyType.Gold, new Vector2(1f), new Vector2(-200f, -170f));
+                WidgetBuilder.BuildCurrencyManager();
+                Counter = WidgetBuilder.BuildCurrencyCounter(Ui.Root, "Coins", CurrencyType.Gold, new Vector2(1f), new Vector2(-200f, -170f));
                 Gold = Ui.Rect("Gold Earned", new Vector2(0f, 500f), new Vector2(400f, 100f)).SceneObject.AddComponent<TextLabel>();
-                Reward = EconomySceneParts.BuildRewardMultiplier(Ui.Root, Gold, new Vector2(0.5f), new Vector2(0f, -200f));
+                Reward = SuccessScreen.BuildRewardMultiplier(Ui.Root, Gold, new Vector2(0.5f), new Vector2(0f, -200f));
                 Reward.rewardMultipliers = multipliers ?? new[] { 2f, 3f, 5f, 4f, 1f };
                 Reward.rotateAngle = swing ?? new Vector2(48f, -48f);
                 Reward.rewardCoinIcons = icons;
@@ -165,7 +165,7 @@ public sealed class RewardMultiplierTests
         Assert.Equal(GameState.Menu, f.State);
         Assert.False(reward.SceneObject.ActiveSelf);
         f.StepSeconds(2f);
-        Assert.Equal(EconomySceneParts.GoldStartValue + 100f, Prefs.GetFloat(CurrencySaveController.Gold));
+        Assert.Equal(WidgetBuilder.GoldStartValue + 100f, Prefs.GetFloat(CurrencySaveController.Gold));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class RewardMultiplierTests
         var coins = RewardMultiplier.RewardOf(reward.Multiplier, 100);
         f.Tap(reward.claimButton!);
         Assert.False(reward.SceneObject.ActiveSelf);
-        Assert.True(f.Main.Economy.GameplayCounter.FlyingCount > 0);
+        Assert.True(f.Main.GameplayCounter.FlyingCount > 0);
 
         f.StepSeconds(0.25f);
         var midway = int.Parse(reward.goldEarned!.Text, System.Globalization.CultureInfo.InvariantCulture);
@@ -191,7 +191,7 @@ public sealed class RewardMultiplierTests
 
         // The coins are stored when their flight ends.
         f.StepSeconds(0.6f);
-        Assert.Equal(EconomySceneParts.GoldStartValue + coins, Prefs.GetFloat(CurrencySaveController.Gold));
+        Assert.Equal(WidgetBuilder.GoldStartValue + coins, Prefs.GetFloat(CurrencySaveController.Gold));
     }
 
     // A widget on the real success screen, opened as the screen opens it.
@@ -199,7 +199,7 @@ public sealed class RewardMultiplierTests
     {
         var screen = f.Main.FinishSuccessPanel.RectTransform!;
         var gold = UiKitLabel(screen);
-        var reward = EconomySceneParts.BuildRewardMultiplier(screen, gold, new Vector2(0.5f), new Vector2(0f, -300f));
+        var reward = SuccessScreen.BuildRewardMultiplier(screen, gold, new Vector2(0.5f), new Vector2(0f, -300f));
         f.Step();
         f.Game.ChangeCurrentGameState(GameState.FinishSuccess, null);
         reward.FillData();

@@ -32,7 +32,7 @@ public sealed class UpgradeTests
             using (BuildScope.Begin())
             {
                 new SceneObject("Save Manager").AddComponent<SaveManager>();
-                (Panel, Card, Save) = EconomySceneParts.BuildUpgradeScreen(Ui.Root, data);
+                (Panel, Card, Save, _) = UpgradeScreen.Build(Ui.Root, data);
             }
 
             Ui.Step();
@@ -177,7 +177,7 @@ public sealed class UpgradeTests
     [Fact]
     public void The_shipped_asset_holds_the_ten_kinds_in_order_with_texts_and_icon_names()
     {
-        var data = EconomySceneParts.LoadUpgradeData();
+        var data = UpgradeScreen.LoadData();
         Assert.Equal(Enum.GetValues<UpgradeItem.UpgradeType>(), data.upgradeInfos.Keys);
         Assert.All(data.upgradeInfos, pair =>
         {

@@ -178,7 +178,7 @@ public sealed class LevelSceneTests : IDisposable
         f.RunToMenu();
         var scene = f.Host.Scenes.GetLoaded("LevelScene1")!;
         var board = scene.Roots.Single(r => r.Name == "Board");
-        var puzzle = PuzzleSceneObjects.FindIn(scene)!;
+        var puzzle = PuzzleSceneParts.FindIn(scene)!;
         Assert.Equal((-15f, 15f), (puzzle.LeftCornerWall.Transform.Position.X, puzzle.RightCornerWall.Transform.Position.X));
         var right = puzzle.RightCornerWall.Transform.Find("Body")!;
         Assert.Equal(15f + (LevelSceneBuilder.WallThickness / 2f), right.Position.X, 3);

@@ -20,7 +20,7 @@ public sealed class AuthoringTests : IDisposable
     [Fact]
     public void Generate_shuffle_and_save_work_without_a_scene_load()
     {
-        var parts = PuzzleSceneParts.BuildStandalone();
+        var parts = PuzzleSceneBuilder.BuildStandalone();
         var maker = parts.LevelMaker;
         maker.preLevelDatas = PuzzleFixture.Level("3 Red Car, 3 Blue Suv", "Red Car, Blue Car");
         maker.LoadLevel();

@@ -13,7 +13,7 @@ public sealed class GameCameraFollowTests
     public void The_board_fits_the_width_and_the_floor_or_the_carrier_is_placed(float aspect)
     {
         using var host = EngineHost.CreateHeadless();
-        var follow = new SceneObject("Target").AddComponent<GameCameraFollow>();
+        var follow = PuzzleSceneBuilder.AddGameCameraFollow(new SceneObject("Target"), null, PuzzleSceneValues.BoardWidth);
         var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
         var lastCentre = float.MinValue;
         foreach (var carrierHeight in new[] { 10f, 20f, 32f, 40f })

@@ -14,7 +14,7 @@ internal sealed class PuzzleFixture : IDisposable
 
     private const string SceneName = "PuzzleTestLevel";
 
-    private PuzzleSceneObjects? _puzzle;
+    private PuzzleSceneParts? _puzzle;
     private Vector2 _finger;
     private bool _pressed;
 
@@ -40,7 +40,7 @@ internal sealed class PuzzleFixture : IDisposable
 
     public LevelSuccessTarget Goals { get; private set; } = null!;
 
-    public PuzzleSceneObjects Puzzle => _puzzle ?? throw new InvalidOperationException("the level scene is not built");
+    public PuzzleSceneParts Puzzle => _puzzle ?? throw new InvalidOperationException("the level scene is not built");
 
     public CarCarrierMover Carrier => Puzzle.CarCarrierMover;
 
@@ -88,7 +88,7 @@ internal sealed class PuzzleFixture : IDisposable
         {
             // The real level scene; only its levels are the test's own.
             LevelSceneBuilder.Build(scene, look ?? LevelSceneBuilder.Looks[0]);
-            f._puzzle = PuzzleSceneObjects.FindIn(scene);
+            f._puzzle = PuzzleSceneParts.FindIn(scene);
             f._puzzle!.LevelOrderSetter.levelDatas = levels;
         });
         host.Scenes.LoadAsync(SceneName, _ => EventManager.OnLevelLoaded());

@@ -26,7 +26,7 @@ public sealed class PuzzleInTheGameTests
         using var f = new GameFixture();
         f.RunToMenu();
         var scene = f.Host.Scenes.GetLoaded(LevelSceneBuilder.Looks[0].Name)!;
-        var puzzle = PuzzleSceneObjects.FindIn(scene)!;
+        var puzzle = PuzzleSceneParts.FindIn(scene)!;
         var level = puzzle.LevelOrderSetter.GetCurrentLevelDatas()!;
         Assert.Equal("Level1", level.name);
         Assert.Equal(level.levelMakerDataHolder.vehicleAndColorDataHolders.Count, puzzle.LevelOrderSetter.vehiclesList.Count);

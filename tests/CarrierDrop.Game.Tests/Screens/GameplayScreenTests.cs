@@ -21,26 +21,26 @@ public sealed class GameplayScreenTests
             var at = GameFixture.CenterOf(f.Main.TapArea.RectTransform!);
             f.Host.Input.Press(at);
             f.Step();
-            var header = f.Screens().Header;
+            var header = f.Main.Gameplay.Header;
             Assert.Equal(GameState.Gameplay, f.State);
-            Assert.True(header.AnchoredPosition.Y > ScreenSceneParts.HeaderTargetHeight);
+            Assert.True(header.AnchoredPosition.Y > GameplayScreen.HeaderTargetHeight);
 
             // Handed over once, 0.01 s after the opening: by the next frame.
             Assert.DoesNotContain(goals, lists);
             f.Host.Input.Release(at);
             f.Step();
             Assert.Single(lists, l => ReferenceEquals(l, goals));
-            Assert.Equal(new[] { "6", "6" }, f.Screens().GameplayGoals.goalImagePrefabsArray.Where(s => s.SceneObject.ActiveSelf).Select(s => s.goalAmountText!.Text));
+            Assert.Equal(new[] { "6", "6" }, f.Main.Gameplay.Goals.goalImagePrefabsArray.Where(s => s.SceneObject.ActiveSelf).Select(s => s.goalAmountText!.Text));
 
             // The tap-area start opens input at once; the header still slides in and opens it again when it lands.
             f.Game.canTakeInput = false;
-            f.StepSeconds(ScreenSceneParts.HeaderMoveTime + 0.05f);
-            Assert.Equal(ScreenSceneParts.HeaderTargetHeight, header.AnchoredPosition.Y, 0.01f);
+            f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.05f);
+            Assert.Equal(GameplayScreen.HeaderTargetHeight, header.AnchoredPosition.Y, 0.01f);
             Assert.True(f.Game.canTakeInput);
-            Assert.False(f.Screens().FirstTutorial.SceneObject.ActiveSelf);
+            Assert.False(f.Main.Tutorials.First.SceneObject.ActiveSelf);
 
             f.Lose();
-            f.TapWhenShown(f.Screens().RetryButton);
+            f.TapWhenShown(f.Main.Fail.RetryButton);
             f.StepSeconds(0.5f);
         }
     }
@@ -49,10 +49,10 @@ public sealed class GameplayScreenTests
     public void The_first_tutorial_shows_once_on_its_level_when_started_with_the_button_with_input_off_until_it_is_closed()
     {
         using var f = ScreensFixture.InMenu(level: 1);
-        var tutorial = f.Screens().FirstTutorial;
+        var tutorial = f.Main.Tutorials.First;
         f.Tap(f.Main.StartButton);
         Assert.False(f.Game.canTakeInput);
-        f.StepSeconds(ScreenSceneParts.HeaderMoveTime + 0.1f);
+        f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.1f);
 
         Assert.True(tutorial.SceneObject.ActiveSelf);
         Assert.False(f.Game.canTakeInput);
@@ -62,16 +62,16 @@ public sealed class GameplayScreenTests
         Assert.True(tutorial.videoPlayer!.IsPlaying);
         Assert.Same(tutorial.videoPlayer.OutputTexture, tutorial.rawImage!.Texture);
         Assert.False(tutorial.continueButton!.ActiveSelf);
-        f.StepSeconds(ScreenSceneParts.TutorialContinueDelay);
+        f.StepSeconds(TutorialScreen.TutorialContinueDelay);
         Assert.True(tutorial.continueButton.ActiveSelf);
 
-        f.Tap(f.Screens().FirstTutorialContinue);
+        f.Tap(f.Main.Tutorials.FirstContinue);
         Assert.False(tutorial.SceneObject.ActiveSelf);
         Assert.True(f.Game.canTakeInput);
 
         // The same level again: no tutorial.
         f.Lose();
-        f.TapWhenShown(f.Screens().RetryButton);
+        f.TapWhenShown(f.Main.Fail.RetryButton);
         f.StepSeconds(0.5f);
         f.StartWithButton();
         Assert.Equal(GameState.Gameplay, f.State);
@@ -96,10 +96,10 @@ public sealed class GameplayScreenTests
         f.Main.TutorialController.firstTutorialShownLevel = firstLevel;
         f.Main.TutorialController.tankerTutorialShownLevel = tankerLevel;
         f.Tap(button ? f.Main.StartButton : f.Main.TapArea);
-        f.StepSeconds(ScreenSceneParts.HeaderMoveTime + 0.1f);
+        f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.1f);
 
-        Assert.Equal(expected == "first", f.Screens().FirstTutorial.SceneObject.ActiveSelf);
-        Assert.Equal(expected == "tanker", f.Screens().TankerTutorial.SceneObject.ActiveSelf);
+        Assert.Equal(expected == "first", f.Main.Tutorials.First.SceneObject.ActiveSelf);
+        Assert.Equal(expected == "tanker", f.Main.Tutorials.Tanker.SceneObject.ActiveSelf);
         Assert.Equal(expected == "none", f.Game.canTakeInput);
         Assert.Equal(expected == "first" ? 1 : 0, Prefs.GetInt(PlayerPrefKeys.FirstTutorialHasShownCheck, 0));
         Assert.Equal(expected == "tanker" ? 1 : 0, Prefs.GetInt(PlayerPrefKeys.TankerTutorialHasShownCheck, 0));
@@ -115,11 +115,11 @@ public sealed class GameplayScreenTests
 
         // As if the button had been pressed for the run just lost: the retry's level load takes that back.
         f.Main.TutorialController.tutorialCanShown = true;
-        f.TapWhenShown(f.Screens().RetryButton);
+        f.TapWhenShown(f.Main.Fail.RetryButton);
         f.StepUntil(() => f.Main.LoadingPanel.IsLevelLoaded && !f.Main.TutorialController.tutorialCanShown, 2f, "the level load");
         f.Tap(f.Main.TapArea);
-        f.StepSeconds(ScreenSceneParts.HeaderMoveTime + 0.1f);
-        Assert.False(f.Screens().TankerTutorial.SceneObject.ActiveSelf);
+        f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.1f);
+        Assert.False(f.Main.Tutorials.Tanker.SceneObject.ActiveSelf);
         Assert.True(f.Game.canTakeInput);
         Assert.Equal(3, LevelSaveData.GetLevel());
     }
@@ -129,7 +129,7 @@ public sealed class GameplayScreenTests
     {
         using var f = ScreensFixture.InMenu(level: 1);
         f.StartWithButton();
-        Assert.True(f.Screens().FirstTutorial.SceneObject.ActiveSelf);
+        Assert.True(f.Main.Tutorials.First.SceneObject.ActiveSelf);
 
         // The gameplay screen's settings button lies under the tutorial's backdrop.
         var settings = f.Main.SettingsPanel;
@@ -137,6 +137,6 @@ public sealed class GameplayScreenTests
         f.Tap(settingsButton);
         Assert.False(settings.IsShown);
         var hit = f.Host.Interface.Raycast(GameFixture.CenterOf(settingsButton.RectTransform!))!;
-        Assert.True(hit.Transform.IsChildOf(f.Screens().FirstTutorial.Transform), hit.Name);
+        Assert.True(hit.Transform.IsChildOf(f.Main.Tutorials.First.Transform), hit.Name);
     }
 }

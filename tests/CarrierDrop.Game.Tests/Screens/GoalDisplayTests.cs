@@ -15,7 +15,7 @@ public sealed class GoalDisplayTests : IDisposable
         using (BuildScope.Begin())
         {
             canvas.AddComponent<Canvas>();
-            _row = ScreenSceneParts.GoalRow(canvas.Transform, "Row", new Vector2(0.5f), Vector2.Zero, 740f);
+            _row = WidgetBuilder.GoalRow(canvas.Transform, "Row", new Vector2(0.5f), Vector2.Zero, 740f);
         }
 
         _host.Step(1f / 60f);
@@ -88,7 +88,7 @@ public sealed class GoalDisplayTests : IDisposable
         GoalImageParent second;
         using (BuildScope.Begin())
         {
-            second = ScreenSceneParts.GoalRow(canvas, "Second Row", new Vector2(0.5f), new Vector2(0f, -400f), 740f);
+            second = WidgetBuilder.GoalRow(canvas, "Second Row", new Vector2(0.5f), new Vector2(0f, -400f), 740f);
         }
 
         EventManager.OnSetGoalValuesEvent(Goals((7, ColorType.Green)));

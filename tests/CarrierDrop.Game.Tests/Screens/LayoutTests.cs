@@ -141,54 +141,54 @@ public sealed class LayoutTests
         using var f = ScreensFixture.InMenu(level: 1);
         f.Host.Input.SetScreen(width, height, 96f);
         f.StepSeconds(0.5f);
-        var s = f.Screens();
+        var s = f.Main;
         var home = f.Main.MenuHome;
 
         AssertLaidOut(
             f,
             f.Main.LevelText.SceneObject,
-            s.StatusBar.SceneObject,
+            s.Menu.StatusBar.SceneObject,
             Child(home, "Goals Card"),
             Child(home, "Reward"),
             Child(home, "Tap Hint"),
             f.Main.StartButton.SceneObject,
             home.settingsButton!.SceneObject,
-            s.BottomMenu.SceneObject);
+            s.Menu.BottomMenu.SceneObject);
         AssertTextFits(f.Main.MenuPanel);
 
         // Each tab's screen: its title and card above the bar.
-        foreach (var tab in new[] { s.BottomMenu.shopButton!, s.BottomMenu.inventoryButton!, s.BottomMenu.eventButton! })
+        foreach (var tab in new[] { s.Menu.BottomMenu.shopButton!, s.Menu.BottomMenu.inventoryButton!, s.Menu.BottomMenu.eventButton! })
         {
             f.Tap(tab);
             f.StepSeconds(0.3f);
-            var screen = new[] { s.ShopPanel, s.Inventory, s.EventPanel }.Single(p => p.IsShown);
-            AssertLaidOut(f, Child(screen, "Title"), Child(screen, "Card"), s.BottomMenu.SceneObject);
-            AssertTextFits(screen, s.BottomMenu);
+            var screen = new[] { s.Menu.ShopPanel, s.Menu.Inventory, s.Menu.EventPanel }.Single(p => p.IsShown);
+            AssertLaidOut(f, Child(screen, "Title"), Child(screen, "Card"), s.Menu.BottomMenu.SceneObject);
+            AssertTextFits(screen, s.Menu.BottomMenu);
         }
 
-        f.Tap(s.BottomMenu.menuButton!);
+        f.Tap(s.Menu.BottomMenu.menuButton!);
         f.Tap(f.Main.StartButton);
         f.StepSeconds(1f);
-        AssertLaidOut(f, f.Main.LevelText.SceneObject, s.Header.SceneObject, Child(f.Main.GameplayPanel, "Settings Button"), f.Main.CurrencyPanel.currencyController!.SceneObject);
-        AssertLaidOut(f, Child(s.FirstTutorial, "Content/Card"));
+        AssertLaidOut(f, f.Main.LevelText.SceneObject, s.Gameplay.Header.SceneObject, Child(f.Main.GameplayPanel, "Settings Button"), f.Main.CurrencyPanel.currencyController!.SceneObject);
+        AssertLaidOut(f, Child(s.Tutorials.First, "Content/Card"));
         AssertTextFits(f.Main.GameplayPanel, f.Main.CurrencyPanel);
-        f.StepUntil(() => s.FirstTutorialContinue.IsActiveAndEnabled, 4f);
-        AssertTextFits(s.FirstTutorial);
-        f.TapWhenShown(s.FirstTutorialContinue);
+        f.StepUntil(() => s.Tutorials.FirstContinue.IsActiveAndEnabled, 4f);
+        AssertTextFits(s.Tutorials.First);
+        f.TapWhenShown(s.Tutorials.FirstContinue);
 
         f.Main.GameplayController.FinishGameplay(true, 0f, null);
         f.StepSeconds(2f);
         var content = f.Main.FinishSuccessPanel.Transform.Find("Content")!;
-        AssertLaidOut(f, content.Find("Ribbon")!.SceneObject, content.Find("Stars")!.SceneObject, content.Find("Earned")!.SceneObject, s.RewardMultiplier.SceneObject, s.SuccessCoinCounter.SceneObject);
+        AssertLaidOut(f, content.Find("Ribbon")!.SceneObject, content.Find("Stars")!.SceneObject, content.Find("Earned")!.SceneObject, s.Success.RewardMultiplier.SceneObject, s.Success.CoinCounter.SceneObject);
         AssertTextFits(f.Main.FinishSuccessPanel);
-        f.TapWhenShown(s.RewardMultiplier.skipButton!);
+        f.TapWhenShown(s.Success.RewardMultiplier.skipButton!);
         f.StepSeconds(0.5f);
 
         f.Tap(f.Main.TapArea);
         f.Main.GameplayController.FinishGameplay(false, 0f, null);
         f.StepSeconds(2f);
         var fail = f.Main.FinishFailPanel.Transform.Find("Content")!;
-        AssertLaidOut(f, fail.Find("Ribbon")!.SceneObject, fail.Find("Message")!.SceneObject, fail.Find("Goals Card")!.SceneObject, s.RetryButton.SceneObject, s.SkipButton.SceneObject);
+        AssertLaidOut(f, fail.Find("Ribbon")!.SceneObject, fail.Find("Message")!.SceneObject, fail.Find("Goals Card")!.SceneObject, s.Fail.RetryButton.SceneObject, s.Fail.SkipButton.SceneObject);
         AssertTextFits(f.Main.FinishFailPanel);
     }
 }

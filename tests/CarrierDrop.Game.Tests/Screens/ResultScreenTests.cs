@@ -15,10 +15,10 @@ public sealed class ResultScreenTests
         f.Tap(f.Main.TapArea);
         f.Win();
         var success = f.Main.FinishSuccessPanel;
-        var animator = f.Screens().SuccessAnimator;
-        var multiplier = f.Screens().RewardMultiplier;
+        var animator = f.Main.Success.Animator;
+        var multiplier = f.Main.Success.RewardMultiplier;
         Assert.True(success.confettiLeft!.IsPlaying && success.confettiRight!.IsPlaying);
-        Assert.False(f.Screens().ContinueButton.SceneObject.ActiveSelf);
+        Assert.False(f.Main.Success.ContinueButton.SceneObject.ActiveSelf);
         Assert.False(multiplier.SceneObject.ActiveSelf);
         Assert.Equal("100", multiplier.goldEarned!.Text);
 
@@ -40,7 +40,7 @@ public sealed class ResultScreenTests
     public void From_its_first_visible_frame_the_multiplier_names_the_field_the_needle_points_at_on_every_opening()
     {
         using var f = ScreensFixture.InMenu(level: 2);
-        var multiplier = f.Screens().RewardMultiplier;
+        var multiplier = f.Main.Success.RewardMultiplier;
         for (var opening = 0; opening < 2; opening++)
         {
             f.Tap(f.Main.TapArea);
@@ -122,7 +122,7 @@ public sealed class ResultScreenTests
             last = SceneObject.CreateUi("Coins", content.Transform);
             var multiplier = SceneObject.CreateUi("Multiplier", content.Transform).AddComponent<RewardMultiplier>();
             var continueButton = SceneObject.CreateUi("Continue", content.Transform).AddComponent<Button>();
-            var animator = EconomySceneParts.AddPanelAnimator(content, new List<SceneObject> { first, last });
+            var animator = WidgetBuilder.AddPanelAnimator(content, new List<SceneObject> { first, last });
             panel = screen.AddComponent<FinishSuccessPanel>();
             panel.rewardPanelActive = false;
             panel.panelAnimator = animator;
@@ -148,11 +148,11 @@ public sealed class ResultScreenTests
         f.Tap(f.Main.TapArea);
         f.Win();
         f.Step();
-        var counter = f.Screens().SuccessCoinCounter;
+        var counter = f.Main.Success.CoinCounter;
         var start = counter.CurrencyAmount;
-        Assert.Equal(EconomySceneParts.GoldStartValue, start);
+        Assert.Equal(WidgetBuilder.GoldStartValue, start);
         Assert.Equal(3, LevelSaveData.GetLevel());
-        var multiplier = f.Screens().RewardMultiplier;
+        var multiplier = f.Main.Success.RewardMultiplier;
         f.TapWhenShown(multiplier.claimButton!);
         var paid = RewardMultiplier.RewardOf(multiplier.Multiplier, 100);
         Assert.True(paid >= 200, paid.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -161,8 +161,8 @@ public sealed class ResultScreenTests
         f.StepUntil(() => counter.CurrencyAmount == start + paid, 1.4f, "the coins to land");
         Assert.Equal(GameState.FinishSuccess, f.State);
         f.StepUntil(() => f.State == GameState.Menu, 2f, "the menu");
-        f.StepUntil(() => LevelOrderSetter.Instance is { } l && l.GetLevelIndex() == 2 && f.Screens().MenuGoals.goalImagePrefabsArray[2].SceneObject.ActiveSelf, 2f, "the next level");
-        Assert.Equal(new[] { "6", "6", "3" }, f.Screens().MenuGoals.goalImagePrefabsArray.Where(s => s.SceneObject.ActiveSelf).Select(s => s.goalAmountText!.Text));
+        f.StepUntil(() => LevelOrderSetter.Instance is { } l && l.GetLevelIndex() == 2 && f.Main.Menu.Goals.goalImagePrefabsArray[2].SceneObject.ActiveSelf, 2f, "the next level");
+        Assert.Equal(new[] { "6", "6", "3" }, f.Main.Menu.Goals.goalImagePrefabsArray.Where(s => s.SceneObject.ActiveSelf).Select(s => s.goalAmountText!.Text));
         Assert.Equal(start + paid, Prefs.GetFloat(Casual.Scripts.CurrencySaveController.Gold, -1f));
     }
 
@@ -173,10 +173,10 @@ public sealed class ResultScreenTests
         f.Tap(f.Main.TapArea);
         EventManager.OnSetGoalValuesEvent(new List<LevelSuccessDataHolder> { new(0, ColorType.Red), new(3, ColorType.Blue) });
         f.Lose();
-        Assert.Equal(new string?[] { null, "3", null, null }, f.Screens().FailGoals.goalImagePrefabsArray.Select(s => s.SceneObject.ActiveSelf ? s.goalAmountText!.Text : null));
-        Assert.True(f.Screens().SkipButton.SceneObject.ActiveSelf);
+        Assert.Equal(new string?[] { null, "3", null, null }, f.Main.Fail.Goals.goalImagePrefabsArray.Select(s => s.SceneObject.ActiveSelf ? s.goalAmountText!.Text : null));
+        Assert.True(f.Main.Fail.SkipButton.SceneObject.ActiveSelf);
 
-        f.TapWhenShown(f.Screens().RetryButton);
+        f.TapWhenShown(f.Main.Fail.RetryButton);
         Assert.Equal(GameState.Menu, f.State);
         Assert.Equal(1, LevelSaveData.GetLevel());
 
@@ -185,7 +185,7 @@ public sealed class ResultScreenTests
         f.Lose();
         var loads = 0;
         EventManager.LevelLoaded += () => loads++;
-        f.TapWhenShown(f.Screens().SkipButton);
+        f.TapWhenShown(f.Main.Fail.SkipButton);
         Assert.Equal(2, LevelSaveData.GetLevel());
 
         // The menu follows two frames later, with the level after the skipped one loading behind it.

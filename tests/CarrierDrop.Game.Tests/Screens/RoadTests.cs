@@ -58,56 +58,56 @@ public sealed class RoadTests
         {
             f.RunToMenu();
             f.Step();
-            var screens = f.Screens();
+            var screens = f.Main;
 
             // 1. The menu shows level 1 and its goals.
             Assert.Equal("LEVEL 1", f.Main.LevelText.text!.Text);
             f.StepSeconds(0.1f);
-            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.MenuGoals));
-            var startCoins = screens.MenuCoinCounter.CurrencyAmount;
-            Assert.Equal(EconomySceneParts.GoldStartValue, startCoins);
+            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.Menu.Goals));
+            var startCoins = screens.Menu.CoinCounter.CurrencyAmount;
+            Assert.Equal(WidgetBuilder.GoldStartValue, startCoins);
 
             // 2. The start button; the header slides in with the goals, and the first tutorial opens.
             f.Tap(f.Main.StartButton);
             Assert.Equal(GameState.Gameplay, f.State);
-            f.StepUntil(() => screens.FirstTutorial.SceneObject.ActiveSelf, 2f, "the first tutorial");
+            f.StepUntil(() => screens.Tutorials.First.SceneObject.ActiveSelf, 2f, "the first tutorial");
             Assert.False(f.Game.canTakeInput);
-            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.GameplayGoals));
-            f.TapWhenShown(screens.FirstTutorialContinue);
+            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.Gameplay.Goals));
+            f.TapWhenShown(screens.Tutorials.FirstContinue);
             Assert.True(f.Game.canTakeInput);
 
             // 3. A win through the goal counter, the reward claimed, its coins flown into the counter.
             ClearTheGoals(f);
             Assert.Equal(2, LevelSaveData.GetLevel());
-            f.TapWhenShown(screens.RewardMultiplier.claimButton!);
-            var paid = RewardMultiplier.RewardOf(screens.RewardMultiplier.Multiplier, RewardMultiplier.LevelGold);
+            f.TapWhenShown(screens.Success.RewardMultiplier.claimButton!);
+            var paid = RewardMultiplier.RewardOf(screens.Success.RewardMultiplier.Multiplier, RewardMultiplier.LevelGold);
             Assert.True(paid >= 200);
 
             // 4. Back to the menu with the next level loaded behind it.
             WaitForLevel(f, 2);
             Assert.Equal("LEVEL 2", f.Main.LevelText.text!.Text);
-            f.StepUntil(() => screens.MenuCoinCounter.CurrencyAmount == startCoins + paid, 2f, "the coins in the status bar");
-            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.MenuGoals));
+            f.StepUntil(() => screens.Menu.CoinCounter.CurrencyAmount == startCoins + paid, 2f, "the coins in the status bar");
+            Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.Menu.Goals));
             Assert.Equal("Level2", LevelOrderSetter.Instance!.GetCurrentLevelDatas()!.name);
 
             // 5. A loss, then retry: the same level.
             f.Tap(f.Main.TapArea);
             Assert.Equal(GameState.Gameplay, f.State);
             f.StepSeconds(0.6f);
-            Assert.False(screens.FirstTutorial.SceneObject.ActiveSelf);
+            Assert.False(screens.Tutorials.First.SceneObject.ActiveSelf);
             RunOutOfMoves(f);
-            f.TapWhenShown(screens.RetryButton);
+            f.TapWhenShown(screens.Fail.RetryButton);
             WaitForLevel(f, 2);
 
             // 6. Another loss, then skip: one level on, loaded behind the menu.
             f.Tap(f.Main.TapArea);
             f.StepSeconds(0.6f);
             RunOutOfMoves(f);
-            f.TapWhenShown(screens.SkipButton);
+            f.TapWhenShown(screens.Fail.SkipButton);
             WaitForLevel(f, 3);
             Assert.Equal("Level3", LevelOrderSetter.Instance!.GetCurrentLevelDatas()!.name);
-            Assert.Equal(GoalTexts(LevelOrderSetter.Instance.GetCurrentLevelDatas()!), ShownGoals(screens.MenuGoals));
-            coins = screens.MenuCoinCounter.CurrencyAmount;
+            Assert.Equal(GoalTexts(LevelOrderSetter.Instance.GetCurrentLevelDatas()!), ShownGoals(screens.Menu.Goals));
+            coins = screens.Menu.CoinCounter.CurrencyAmount;
             Assert.DoesNotContain(f.Host.Logger.Captured, l => l.Level == LogLevel.Error);
         }
 
@@ -117,7 +117,7 @@ public sealed class RoadTests
             f.RunToMenu();
             f.Step();
             Assert.Equal("LEVEL 3", f.Main.LevelText.text!.Text);
-            Assert.Equal(coins, f.Screens().MenuCoinCounter.CurrencyAmount);
+            Assert.Equal(coins, f.Main.Menu.CoinCounter.CurrencyAmount);
             Assert.Equal(1, Prefs.GetInt(PlayerPrefKeys.FirstTutorialHasShownCheck, 0));
         }
     }

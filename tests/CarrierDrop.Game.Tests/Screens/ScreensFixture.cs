@@ -50,13 +50,11 @@ internal static class ScreensFixture
         return f;
     }
 
-    public static ScreenSceneParts Screens(this GameFixture f) => f.Main.Screens;
-
     /// <summary>Taps the start button and waits for the header to arrive.</summary>
     public static void StartWithButton(this GameFixture f)
     {
         f.Tap(f.Main.StartButton);
-        f.StepSeconds(ScreenSceneParts.HeaderMoveTime + 0.1f);
+        f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.1f);
     }
 
     /// <summary>Wins the run as the goal counter does when the last goal is met.</summary>

@@ -38,9 +38,9 @@ public static class LevelChecks
 
         // The screens show a row of goal badges; a goal past the row's end would be asked for but never shown.
         var goalCount = level.levelSuccessDatasList.Count;
-        if (goalCount > ScreenSceneParts.GoalSlotCount)
+        if (goalCount > WidgetBuilder.GoalSlotCount)
         {
-            faults.Add($"{file}: levelSuccessDatasList: has {goalCount.ToString(ci)} goals; the goal row shows at most {ScreenSceneParts.GoalSlotCount.ToString(ci)}");
+            faults.Add($"{file}: levelSuccessDatasList: has {goalCount.ToString(ci)} goals; the goal row shows at most {WidgetBuilder.GoalSlotCount.ToString(ci)}");
         }
 
         var fit = LevelAssets.CheckFitsBoard(level, width, file);

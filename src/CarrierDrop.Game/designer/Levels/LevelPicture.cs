@@ -43,14 +43,14 @@ public static class LevelPicture
 
         camera.SetBackdrop(look.BackdropTop, look.BackdropBottom);
         Prefs.SetInt(Game.PlayerPrefKeys.Level, 1);
-        var parts = PuzzleSceneParts.BuildStandalone(look, new List<LevelDatas> { level });
+        var parts = PuzzleSceneBuilder.BuildStandalone(look, new List<LevelDatas> { level });
         parts.LevelOrderSetter.LoadLevel();
         Frame(camera, parts, width);
         return true;
     }
 
     /// <summary>Puts the camera in front of the board so the whole of it, floor to carrier, fits the screen.</summary>
-    public static void Frame(Camera camera, PuzzleSceneObjects parts, float width)
+    public static void Frame(Camera camera, PuzzleSceneParts parts, float width)
     {
         var bottom = 0f;
         var top = parts.CarCarrierMover.Transform.Position.Y + Margin;

@@ -13,12 +13,12 @@ internal sealed class LevelWorkbench : IDisposable
     public LevelWorkbench(float width, int seed)
     {
         _host = new EngineHost(new EngineHostOptions { Seed = seed, LogLevel = LogLevel.Warning, LogToConsole = false });
-        Parts = PuzzleSceneParts.BuildStandalone(LookOfWidth(width), new List<LevelDatas>());
+        Parts = PuzzleSceneBuilder.BuildStandalone(LookOfWidth(width), new List<LevelDatas>());
         Maker.random = new Pcg32Random(seed);
         Width = width;
     }
 
-    public PuzzleSceneObjects Parts { get; }
+    public PuzzleSceneParts Parts { get; }
 
     public LevelMaker Maker => Parts.LevelMaker;
 

@@ -11,7 +11,7 @@ public sealed class FadePanelTests
         var under = ui.Rect("Under", Vector2.Zero, new Vector2(600f, 300f));
         under.SceneObject.AddComponent<Image>();
         var button = under.SceneObject.AddComponent<Button>();
-        var fade = EconomySceneParts.BuildFadePanel(ui.Root);
+        var fade = FadeCoverScreen.Build(ui.Root);
         fade.fadeType = type;
         ui.Step();
         return (fade, button);

@@ -24,7 +24,7 @@ public sealed class PanelAnimatorTests
             list.Add(w.SceneObject);
         }
 
-        return (EconomySceneParts.AddPanelAnimator(content.SceneObject, auto ? null : list), list);
+        return (WidgetBuilder.AddPanelAnimator(content.SceneObject, auto ? null : list), list);
     }
 
     [Fact]

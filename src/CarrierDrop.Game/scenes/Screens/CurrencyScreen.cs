@@ -1,0 +1,20 @@
+using UI;
+using UI.Panels;
+using static Casual.Scripts.CurrencySaveController;
+
+namespace Game.Scenes;
+
+/// <summary>The coin counter panel over the board during play.</summary>
+public static class CurrencyScreen
+{
+    /// <summary>The coin counter panel shown during play.</summary>
+    public static CurrencyPanel Build(RectTransform root)
+    {
+        using var scope = BuildScope.Begin();
+        var screen = UiKit.Screen("Currency Panel", root);
+        var counter = WidgetBuilder.BuildCurrencyCounter(screen, "Coin Counter", CurrencyType.Gold, UiKit.TopRight, WidgetBuilder.GameplayCounterPosition);
+        var panel = screen.SceneObject.AddComponent<CurrencyPanel>();
+        panel.currencyController = counter;
+        return panel;
+    }
+}

@@ -14,6 +14,9 @@ public sealed class EngineHostOptions
     /// <summary>The lowest level of log lines kept.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Debug;
 
+    /// <summary>The log file, relative to <see cref="DataDirectory"/> (no file without a data directory).</summary>
+    public string LogFileName { get; init; } = Path.Combine("logs", "carrier-drop.log");
+
     /// <summary>Whether warnings and errors also go to standard error.</summary>
     public bool LogToConsole { get; init; } = true;
 
@@ -51,7 +54,7 @@ public sealed class EngineHost : IDisposable
             try
             {
                 Directory.CreateDirectory(options.DataDirectory);
-                Logger.OpenFile(Path.Combine(options.DataDirectory, "logs", "carrier-drop.log"));
+                Logger.OpenFile(Path.Combine(options.DataDirectory, options.LogFileName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -134,6 +134,10 @@ public static class App
             if (options.Stats)
             {
                 output.WriteLine(loop.Statistics.ToJson());
+                if (options.StatsPhases)
+                {
+                    output.WriteLine(FrameStatistics.PhasesToJson(host.PhaseTimes));
+                }
             }
 
             if (loop.ScreenshotFailed)

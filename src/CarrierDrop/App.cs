@@ -12,6 +12,9 @@ public static class App
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The log file inside the data directory.</summary>
+    public static readonly string LogFileName = Path.Combine("logs", "carrier-drop.log");
+
     /// <summary>The version printed by --version.</summary>
     public static string Version =>
         typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
@@ -74,7 +77,7 @@ public static class App
     public static bool KeepsDataInMemory(AppOptions options) => options.Autoplay && options.DataDirectory is null;
 
     private static string LogHint(string? dataDirectory) =>
-        dataDirectory is null ? "see the messages above" : "see the log in " + Path.Combine(dataDirectory, "logs");
+        dataDirectory is null ? "see the messages above" : "see the log in " + Path.GetDirectoryName(Path.Combine(dataDirectory, LogFileName));
 
     private static int RunHost(AppOptions options, string? dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
     {
@@ -93,6 +96,7 @@ public static class App
         using var host = new EngineHost(new EngineHostOptions
         {
             DataDirectory = dataDirectory,
+            LogFileName = LogFileName,
             Seed = options.Seed,
             LogLevel = options.LogLevel,
             Backend = backend,
@@ -130,6 +134,10 @@ public static class App
             if (options.Stats)
             {
                 output.WriteLine(loop.Statistics.ToJson());
+                if (options.StatsPhases)
+                {
+                    output.WriteLine(FrameStatistics.PhasesToJson(host.PhaseTimes));
+                }
             }
 
             if (loop.ScreenshotFailed)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CarrierDrop.Engine;
 
 namespace CarrierDrop.App;
 
@@ -87,6 +88,31 @@ public sealed class FrameStatistics
         b.Append(",\"fps\":").Append(Number(fps));
         b.Append(",\"startup_ms\":").Append(Number(StartupMilliseconds));
         b.Append('}');
+        return b.ToString();
+    }
+
+    /// <summary>
+    /// The second line of --stats=phases: the frames counted and, for each phase of the frame in its order, the
+    /// mean and longest milliseconds.
+    /// </summary>
+    public static string PhasesToJson(FramePhaseTimes times)
+    {
+        var b = new StringBuilder(600);
+        b.Append("{\"frames\":").Append(times.Frames.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"phases\":{");
+        for (var i = 0; i < FramePhaseTimes.PhaseCount; i++)
+        {
+            var phase = (FramePhase)i;
+            if (i > 0)
+            {
+                b.Append(',');
+            }
+
+            b.Append('"').Append(FramePhaseTimes.NameOf(phase)).Append("\":{\"mean_ms\":").Append(Number(times.MeanMilliseconds(phase)));
+            b.Append(",\"max_ms\":").Append(Number(times.MaxMilliseconds(phase))).Append('}');
+        }
+
+        b.Append("}}");
         return b.ToString();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace CarrierDrop.Engine;
@@ -13,6 +14,9 @@ public sealed class EngineHostOptions
 
     /// <summary>The lowest level of log lines kept.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Debug;
+
+    /// <summary>The log file, relative to <see cref="DataDirectory"/> (no file without a data directory).</summary>
+    public string LogFileName { get; init; } = Path.Combine("logs", "carrier-drop.log");
 
     /// <summary>Whether warnings and errors also go to standard error.</summary>
     public bool LogToConsole { get; init; } = true;
@@ -51,7 +55,7 @@ public sealed class EngineHost : IDisposable
             try
             {
                 Directory.CreateDirectory(options.DataDirectory);
-                Logger.OpenFile(Path.Combine(options.DataDirectory, "logs", "carrier-drop.log"));
+                Logger.OpenFile(Path.Combine(options.DataDirectory, options.LogFileName));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -154,6 +158,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Whether faults in component steps are rethrown (tests) rather than logged.</summary>
     public bool RethrowComponentExceptions { get; set; }
 
+    /// <summary>How long each phase of <see cref="Step"/> took: the last frame, and totals and maxima over all frames.</summary>
+    public FramePhaseTimes PhaseTimes { get; } = new();
+
     /// <summary>Most physics steps run in one frame; the rest of the time is dropped so a slow frame cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 8;
 
@@ -173,36 +180,51 @@ public sealed class EngineHost : IDisposable
     /// Runs one frame of <paramref name="realDeltaSeconds"/> real seconds: input, due service answers and
     /// notifications, finished scene loads, starts,
     /// fixed physics steps with their reports, frame steps, routines, tweens, late frame steps, cameras, drawing,
-    /// end-of-frame routines, destructions, and store writes.
+    /// end-of-frame routines, destructions, and store writes. Each phase is timed into <see cref="PhaseTimes"/>.
     /// </summary>
     public void Step(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         InFrame = true;
+        PhaseTimes.BeginFrame();
+        var t = Stopwatch.GetTimestamp();
         try
         {
             Time.Advance(realDeltaSeconds);
             Backend?.PollEvents(this);
             Input.BeginFrame();
+            t = PhaseTimes.Mark(FramePhase.Input, t);
             Services.Update();
             Scenes.CompletePending();
             Lifecycle.RunStarts();
+            t = PhaseTimes.Mark(FramePhase.Start, t);
             Interface.ProcessInput();
+            t = PhaseTimes.Mark(FramePhase.Events, t);
             RunFixedSteps();
+            t = PhaseTimes.Mark(FramePhase.FixedSteps, t);
             Lifecycle.RunFrame();
             Routines.RunFramePhase();
+            t = PhaseTimes.Mark(FramePhase.Frame, t);
             Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            t = PhaseTimes.Mark(FramePhase.Tweens, t);
             Lifecycle.RunLateFrame();
             Rendering.ResolveCameras(Time.DeltaTime, Time.UnscaledDeltaTime);
+            t = PhaseTimes.Mark(FramePhase.LateFrame, t);
             Interface.UpdateLayout();
+            t = PhaseTimes.Mark(FramePhase.Layout, t);
             Audio.Update();
+            t = PhaseTimes.Mark(FramePhase.Audio, t);
             Backend?.Render(this);
+            t = PhaseTimes.Mark(FramePhase.Draw, t);
             InEndOfFramePhase = true;
             Routines.RunEndOfFramePhase();
             InEndOfFramePhase = false;
             Lifecycle.RunDestroys();
+            t = PhaseTimes.Mark(FramePhase.EndOfFrame, t);
             Prefs.FlushIfDirty();
             SaveFile.FlushIfDirty();
+            PhaseTimes.Mark(FramePhase.Flush, t);
+            PhaseTimes.EndFrame();
         }
         finally
         {

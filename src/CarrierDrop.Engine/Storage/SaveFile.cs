@@ -29,64 +29,12 @@ public enum SaveValueKind
 /// File: <c>{"version":1,"values":{"key":{"type":"int[]","value":[1,2]}}}</c>; the types are int, long, float,
 /// double, bool, string, int[], float[], string[], vector2 and vector3 (vectors as lists of two or three numbers).
 /// </remarks>
-public sealed class SaveFile
+public sealed class SaveFile : KeyedStore<SaveValueKind>
 {
-    private const int FormatVersion = 1;
-
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private readonly DurableJsonFile _file;
-    private readonly Action<Utf8JsonWriter> _writeBody;
-
     /// <param name="path">The file, or null to keep the values in memory only.</param>
     internal SaveFile(string? path)
+        : base(path, "save file")
     {
-        _file = new DurableJsonFile(path, "save file");
-        _writeBody = WriteBody;
-        _file.Load(Read);
-    }
-
-    /// <summary>The file the values are kept in; null when they live in memory only.</summary>
-    public string? FilePath => _file.Path;
-
-    /// <summary>True when something changed since the last successful write.</summary>
-    public bool IsDirty { get; private set; }
-
-    public int Count => _values.Count;
-
-    /// <summary>The keys of the file, in no particular order.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
-
-    internal DurableJsonFile File => _file;
-
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
-    }
-
-    /// <summary>The type held under the key, or null when the key is missing.</summary>
-    public SaveValueKind? KindOf(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var entry) ? entry.Kind : null;
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key))
-        {
-            IsDirty = true;
-        }
-    }
-
-    public void DeleteAll()
-    {
-        if (_values.Count > 0)
-        {
-            _values.Clear();
-            IsDirty = true;
-        }
     }
 
     // ---- scalars -------------------------------------------------------------------------------------
@@ -136,62 +84,29 @@ public sealed class SaveFile
 
     /// <summary>A fresh copy of the integer list under the key, or <paramref name="defaultValue"/> itself.</summary>
     public List<int>? GetIntList(string key, List<int>? defaultValue = null) =>
-        TryGet(key, SaveValueKind.IntList, out var e) ? new List<int>(e.Ints!) : defaultValue;
+        TryGet(key, SaveValueKind.IntList, out var e) ? new List<int>((int[])e.Items!) : defaultValue;
 
     /// <summary>Stores a copy of the list; null is stored as an empty list.</summary>
     public void SetIntList(string key, IEnumerable<int>? values) =>
-        Put(key, new Entry(SaveValueKind.IntList) { Ints = values is null ? [] : [.. values] });
+        Put(key, new Entry(SaveValueKind.IntList) { Items = Copy(values) });
 
     public List<float>? GetFloatList(string key, List<float>? defaultValue = null) =>
-        TryGet(key, SaveValueKind.FloatList, out var e) ? new List<float>(e.Floats!) : defaultValue;
+        TryGet(key, SaveValueKind.FloatList, out var e) ? new List<float>((float[])e.Items!) : defaultValue;
 
     public void SetFloatList(string key, IEnumerable<float>? values) =>
-        Put(key, new Entry(SaveValueKind.FloatList) { Floats = values is null ? [] : [.. values] });
+        Put(key, new Entry(SaveValueKind.FloatList) { Items = Copy(values) });
 
     /// <summary>A fresh copy of the text list (elements may be null) or <paramref name="defaultValue"/> itself.</summary>
     public List<string?>? GetStringList(string key, List<string?>? defaultValue = null) =>
-        TryGet(key, SaveValueKind.StringList, out var e) ? new List<string?>(e.Strings!) : defaultValue;
+        TryGet(key, SaveValueKind.StringList, out var e) ? new List<string?>((string?[])e.Items!) : defaultValue;
 
     public void SetStringList(string key, IEnumerable<string?>? values) =>
-        Put(key, new Entry(SaveValueKind.StringList) { Strings = values is null ? [] : [.. values] });
+        Put(key, new Entry(SaveValueKind.StringList) { Items = Copy(values) });
 
-    // ---- writing -------------------------------------------------------------------------------------
+    // Lists are copied in, so the caller's list can change without changing the file.
+    private static T[] Copy<T>(IEnumerable<T>? values) => values is null ? [] : [.. values];
 
-    /// <summary>Writes the file now if anything changed (the host calls this at quit).</summary>
-    public void Save()
-    {
-        if (IsDirty && _file.Write(_writeBody, force: true))
-        {
-            IsDirty = false;
-        }
-    }
-
-    /// <summary>End of frame: writes the file if anything changed in the frame.</summary>
-    internal void FlushIfDirty()
-    {
-        if (IsDirty && _file.Write(_writeBody, force: false))
-        {
-            IsDirty = false;
-        }
-    }
-
-    private bool TryGet(string key, SaveValueKind kind, out Entry entry)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out entry!) && entry.Kind == kind;
-    }
-
-    private void Put(string key, Entry entry)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
-        {
-            return;
-        }
-
-        _values[key] = entry;
-        IsDirty = true;
-    }
+    // ---- the file ------------------------------------------------------------------------------------
 
     private static readonly Dictionary<string, SaveValueKind> KindByName = new(StringComparer.Ordinal)
     {
@@ -223,32 +138,17 @@ public sealed class SaveFile
         _ => "vector3",
     };
 
-    private void Read(JsonElement root)
+    private protected override Entry ReadEntry(string typeName, JsonElement item, string where)
     {
-        JsonFields.Object(root, "the file");
-        JsonFields.Version(root, FormatVersion);
-        var values = JsonFields.Object(JsonFields.Property(root, "values", "the file"), "\"values\"");
-        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        foreach (var property in values.EnumerateObject())
+        if (!KindByName.TryGetValue(typeName, out var kind))
         {
-            var where = JsonFields.KeyPlace(property.Name);
-            var item = JsonFields.Object(property.Value, where);
-            var typeName = JsonFields.String(JsonFields.Property(item, "type", where), where + " type");
-            if (!KindByName.TryGetValue(typeName, out var kind))
-            {
-                throw new InvalidDataException($"{where} has the unknown type \"{typeName}\"");
-            }
-
-            loaded[property.Name] = ReadEntry(kind, JsonFields.Property(item, "value", where), where);
+            throw new InvalidDataException($"{where} has the unknown type \"{typeName}\"");
         }
 
-        foreach (var pair in loaded)
-        {
-            _values[pair.Key] = pair.Value;
-        }
+        return ReadValue(kind, JsonFields.Property(item, "value", where), where);
     }
 
-    private static Entry ReadEntry(SaveValueKind kind, JsonElement v, string where)
+    private static Entry ReadValue(SaveValueKind kind, JsonElement v, string where)
     {
         switch (kind)
         {
@@ -269,11 +169,11 @@ public sealed class SaveFile
                         i++;
                     }
 
-                    return new Entry(kind) { Ints = items };
+                    return new Entry(kind) { Items = items };
                 }
 
             case SaveValueKind.FloatList:
-                return new Entry(kind) { Floats = ReadFloats(v, where, -1) };
+                return new Entry(kind) { Items = ReadFloats(v, where, -1) };
             case SaveValueKind.StringList:
                 {
                     var list = JsonFields.Array(v, where);
@@ -285,7 +185,7 @@ public sealed class SaveFile
                         i++;
                     }
 
-                    return new Entry(kind) { Strings = items };
+                    return new Entry(kind) { Items = items };
                 }
 
             case SaveValueKind.Vector2:
@@ -322,157 +222,66 @@ public sealed class SaveFile
         return items;
     }
 
-    private void WriteBody(Utf8JsonWriter writer)
+    private protected override void WriteEntry(Utf8JsonWriter writer, in Entry e)
     {
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        writer.WriteStartObject();
-        writer.WriteNumber("version", FormatVersion);
-        writer.WriteStartObject("values");
-        foreach (var key in keys)
+        writer.WriteString("type", NameOf(e.Kind));
+        writer.WritePropertyName("value");
+        switch (e.Kind)
         {
-            var e = _values[key];
-            writer.WriteStartObject(key);
-            writer.WriteString("type", NameOf(e.Kind));
-            writer.WritePropertyName("value");
-            switch (e.Kind)
-            {
-                case SaveValueKind.Int:
-                case SaveValueKind.Long:
-                    writer.WriteNumberValue(e.Whole);
-                    break;
-                case SaveValueKind.Float:
-                    JsonFields.WriteFloat(writer, (float)e.Real);
-                    break;
-                case SaveValueKind.Double:
-                    JsonFields.WriteDouble(writer, e.Real);
-                    break;
-                case SaveValueKind.Bool:
-                    writer.WriteBooleanValue(e.Whole != 0);
-                    break;
-                case SaveValueKind.String:
-                    writer.WriteStringValue(e.Text);
-                    break;
-                case SaveValueKind.IntList:
-                    writer.WriteStartArray();
-                    foreach (var item in e.Ints!)
-                    {
-                        writer.WriteNumberValue(item);
-                    }
-
-                    writer.WriteEndArray();
-                    break;
-                case SaveValueKind.FloatList:
-                    writer.WriteStartArray();
-                    foreach (var item in e.Floats!)
-                    {
-                        JsonFields.WriteFloat(writer, item);
-                    }
-
-                    writer.WriteEndArray();
-                    break;
-                case SaveValueKind.StringList:
-                    writer.WriteStartArray();
-                    foreach (var item in e.Strings!)
-                    {
-                        writer.WriteStringValue(item);
-                    }
-
-                    writer.WriteEndArray();
-                    break;
-                default:
-                    writer.WriteStartArray();
-                    JsonFields.WriteFloat(writer, e.Vector.X);
-                    JsonFields.WriteFloat(writer, e.Vector.Y);
-                    if (e.Kind == SaveValueKind.Vector3)
-                    {
-                        JsonFields.WriteFloat(writer, e.Vector.Z);
-                    }
-
-                    writer.WriteEndArray();
-                    break;
-            }
-
-            writer.WriteEndObject();
-        }
-
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-    }
-
-    // One shape for every type; only the fields of its kind are used.
-    private sealed class Entry(SaveValueKind kind)
-    {
-        public SaveValueKind Kind { get; } = kind;
-
-        public long Whole { get; init; }
-
-        public double Real { get; init; }
-
-        public string? Text { get; init; }
-
-        public Vector3 Vector { get; init; }
-
-        public int[]? Ints { get; init; }
-
-        public float[]? Floats { get; init; }
-
-        public string?[]? Strings { get; init; }
-
-        public bool SameAs(Entry o) => Kind == o.Kind && Whole == o.Whole
-            && BitConverter.DoubleToInt64Bits(Real) == BitConverter.DoubleToInt64Bits(o.Real)
-            && string.Equals(Text, o.Text, StringComparison.Ordinal)
-            && Bits(Vector.X) == Bits(o.Vector.X) && Bits(Vector.Y) == Bits(o.Vector.Y) && Bits(Vector.Z) == Bits(o.Vector.Z)
-            && SameInts(Ints, o.Ints) && SameFloats(Floats, o.Floats) && SameStrings(Strings, o.Strings);
-
-        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
-
-        private static bool SameInts(int[]? a, int[]? b) => a is null ? b is null : b is not null && a.AsSpan().SequenceEqual(b);
-
-        private static bool SameFloats(float[]? a, float[]? b)
-        {
-            if (a is null || b is null)
-            {
-                return a is null && b is null;
-            }
-
-            if (a.Length != b.Length)
-            {
-                return false;
-            }
-
-            for (var i = 0; i < a.Length; i++)
-            {
-                if (Bits(a[i]) != Bits(b[i]))
+            case SaveValueKind.Int:
+            case SaveValueKind.Long:
+                writer.WriteNumberValue(e.Whole);
+                break;
+            case SaveValueKind.Float:
+                JsonFields.WriteFloat(writer, (float)e.Real);
+                break;
+            case SaveValueKind.Double:
+                JsonFields.WriteDouble(writer, e.Real);
+                break;
+            case SaveValueKind.Bool:
+                writer.WriteBooleanValue(e.Whole != 0);
+                break;
+            case SaveValueKind.String:
+                writer.WriteStringValue(e.Text);
+                break;
+            case SaveValueKind.IntList:
+                writer.WriteStartArray();
+                foreach (var item in (int[])e.Items!)
                 {
-                    return false;
+                    writer.WriteNumberValue(item);
                 }
-            }
 
-            return true;
-        }
-
-        private static bool SameStrings(string?[]? a, string?[]? b)
-        {
-            if (a is null || b is null)
-            {
-                return a is null && b is null;
-            }
-
-            if (a.Length != b.Length)
-            {
-                return false;
-            }
-
-            for (var i = 0; i < a.Length; i++)
-            {
-                if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
+                writer.WriteEndArray();
+                break;
+            case SaveValueKind.FloatList:
+                writer.WriteStartArray();
+                foreach (var item in (float[])e.Items!)
                 {
-                    return false;
+                    JsonFields.WriteFloat(writer, item);
                 }
-            }
 
-            return true;
+                writer.WriteEndArray();
+                break;
+            case SaveValueKind.StringList:
+                writer.WriteStartArray();
+                foreach (var item in (string?[])e.Items!)
+                {
+                    writer.WriteStringValue(item);
+                }
+
+                writer.WriteEndArray();
+                break;
+            default:
+                writer.WriteStartArray();
+                JsonFields.WriteFloat(writer, e.Vector.X);
+                JsonFields.WriteFloat(writer, e.Vector.Y);
+                if (e.Kind == SaveValueKind.Vector3)
+                {
+                    JsonFields.WriteFloat(writer, e.Vector.Z);
+                }
+
+                writer.WriteEndArray();
+                break;
         }
     }
 }

@@ -30,6 +30,9 @@ public sealed record AppOptions
     /// <summary>Print one line of JSON with frame statistics at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>With <see cref="Stats"/>: a second line with the mean and longest milliseconds of each phase of the frame.</summary>
+    public bool StatsPhases { get; init; }
+
     /// <summary>Start in this named scene instead of the game.</summary>
     public string? Scene { get; init; }
 

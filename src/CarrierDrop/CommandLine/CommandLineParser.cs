@@ -62,7 +62,20 @@ public static class CommandLineParser
                     options = options with { Headless = true };
                     break;
                 case "--stats":
-                    options = options with { Stats = true };
+                    // Only the "=" form takes a value, so "--stats" followed by another word stays a flag.
+                    if (inline is null)
+                    {
+                        options = options with { Stats = true };
+                    }
+                    else if (inline == "phases")
+                    {
+                        options = options with { Stats = true, StatsPhases = true };
+                    }
+                    else
+                    {
+                        error = $"--stats takes no value or =phases, not '{inline}'";
+                    }
+
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
@@ -199,6 +212,9 @@ public static class CommandLineParser
           --stats                at exit, print one line of JSON: frames, frame_ms_p50, frame_ms_p99,
                                  frame_ms_max (time to make a frame, waiting not counted),
                                  alloc_bytes_per_frame (after warm-up), gc_collections, fps, startup_ms
+          --stats=phases         --stats, then a second JSON line with mean_ms and max_ms of each phase
+                                 of the frame (input, start, events, fixed_steps, frame, tweens,
+                                 late_frame, layout, audio, draw, end_of_frame, flush) over every frame
           --scene NAME           start in a named scene instead of the game
           --max-fps N            frames per second to aim for (0: as fast as possible)
           --autoplay             the bot plays, level after level, through the touch input

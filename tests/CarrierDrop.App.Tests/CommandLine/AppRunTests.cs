@@ -74,6 +74,30 @@ public sealed class AppRunTests : IDisposable
     }
 
     [Fact]
+    public void StatsWithPhasesAddsALineWithEveryPhaseOfTheFrameInItsOrder()
+    {
+        Assert.Equal(App.ExitOk, Run("--headless", "--frames", "10", "--stats=phases", "--seed", "3", "--data-dir", Path.Combine(_root, "data")));
+        var lines = _out.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        using (var first = JsonDocument.Parse(lines[0]))
+        {
+            Assert.Equal(10, first.RootElement.GetProperty("frames").GetInt32());
+        }
+
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal(10, second.RootElement.GetProperty("frames").GetInt32());
+        var phases = second.RootElement.GetProperty("phases").EnumerateObject().ToList();
+        Assert.Equal(
+            new[] { "input", "start", "events", "fixed_steps", "frame", "tweens", "late_frame", "layout", "audio", "draw", "end_of_frame", "flush" },
+            phases.Select(p => p.Name));
+        foreach (var phase in phases)
+        {
+            var mean = phase.Value.GetProperty("mean_ms").GetDouble();
+            Assert.True(mean >= 0 && phase.Value.GetProperty("max_ms").GetDouble() >= mean, phase.Name);
+        }
+    }
+
+    [Fact]
     public void TheDefaultDataDirectoryIsUnderHome()
     {
         Assert.Equal(App.ExitOk, Run("--headless", "--frames", "1"));

@@ -35,6 +35,7 @@ public class CommandLineParserTests
         { new[] { "--log-level", "WARNING" }, new AppOptions { LogLevel = LogLevel.Warning } },
         { new[] { "--log-level", "error" }, new AppOptions { LogLevel = LogLevel.Error } },
         { new[] { "--stats" }, new AppOptions { Stats = true } },
+        { new[] { "--stats=phases" }, new AppOptions { Stats = true, StatsPhases = true } },
         { new[] { "--scene", "gallery" }, new AppOptions { Scene = "gallery" } },
         { new[] { "--max-fps", "0" }, new AppOptions { MaxFps = 0 } },
         {
@@ -75,6 +76,8 @@ public class CommandLineParserTests
     [InlineData("--data-dir=")]
     [InlineData("--screenshot")]
     [InlineData("--scene")]
+    [InlineData("--stats=all")]
+    [InlineData("--stats=")]
     public void BadValuesAreErrors(params string[] args)
     {
         var result = Parse(args);
@@ -87,6 +90,7 @@ public class CommandLineParserTests
     [InlineData("-x")]
     [InlineData("--frames", "3", "extra")]
     [InlineData("--headless", "level")]
+    [InlineData("--stats", "phases")]
     public void UnknownOptionsAndStrayWordsAreErrors(params string[] args)
     {
         var result = Parse(args);
@@ -134,7 +138,7 @@ public class CommandLineParserTests
     public void UsageNamesEveryOption()
     {
         var usage = CommandLineParser.Usage("1.2.3");
-        foreach (var option in new[] { "--help", "--version", "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--screenshot", "--seed", "--log-level", "--stats", "--scene", "--max-fps" })
+        foreach (var option in new[] { "--help", "--version", "--data-dir", "--window", "--fullscreen", "--headless", "--frames", "--screenshot", "--seed", "--log-level", "--stats", "--stats=phases", "--scene", "--max-fps" })
         {
             Assert.Contains(option, usage);
         }

@@ -37,4 +37,17 @@ public sealed class LogTests : IDisposable
         Assert.Equal(0, _evaluated);
         Assert.Empty(_host.Logger.LinesAt(LogLevel.Debug));
     }
+
+    [Fact]
+    public void The_log_file_goes_where_the_host_options_name_it_inside_the_data_folder()
+    {
+        using var folder = new TestFolder();
+        using (var host = new EngineHost(new EngineHostOptions { DataDirectory = folder.Path, LogFileName = Path.Combine("diary", "today.log"), LogToConsole = false }))
+        {
+            Log.Info("written to the named file");
+        }
+
+        Assert.Contains("written to the named file", File.ReadAllText(Path.Combine(folder.Path, "diary", "today.log")), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "logs")));
+    }
 }

@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace CarrierDrop.Engine;
+
+/// <summary>
+/// The base of the stores of typed values under text keys (<see cref="PreferenceStore"/>, <see cref="SaveFile"/>):
+/// a key holds one type at a time, the file is written only after something changed, and a value set again to
+/// what it holds changes nothing.
+/// </summary>
+/// <remarks>
+/// File: <c>{"version":1,"values":{"key":{"type":"...","value":...}}}</c>, keys in ordinal order; each store
+/// names its own types and writes its own values.
+/// </remarks>
+public abstract class KeyedStore<TKind>
+    where TKind : struct, Enum
+{
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly DurableJsonFile _file;
+    private readonly Action<Utf8JsonWriter> _writeBody;
+
+    /// <param name="path">The file, or null to keep the values in memory only.</param>
+    /// <param name="what">How log lines name the file ("preference file").</param>
+    private protected KeyedStore(string? path, string what)
+    {
+        _file = new DurableJsonFile(path, what);
+        _writeBody = WriteBody;
+
+        // The stores read with static tables only, so reading before their constructors ran is safe.
+        _file.Load(Read);
+    }
+
+    /// <summary>The file the values are kept in; null when they live in memory only.</summary>
+    public string? FilePath => _file.Path;
+
+    /// <summary>True when something changed since the last successful write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>The keys of the store, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    internal DurableJsonFile File => _file;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The type held under the key, or null when the key is missing.</summary>
+    public TKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var entry) ? entry.Kind : null;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Removes every key (the file is rewritten empty at the end of the frame).</summary>
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>Writes the file now if anything changed (the host calls this at quit).</summary>
+    public void Save()
+    {
+        if (IsDirty && _file.Write(_writeBody, force: true))
+        {
+            IsDirty = false;
+        }
+    }
+
+    /// <summary>End of frame: writes the file if anything changed in the frame.</summary>
+    internal void FlushIfDirty()
+    {
+        if (IsDirty && _file.Write(_writeBody, force: false))
+        {
+            IsDirty = false;
+        }
+    }
+
+    private protected bool TryGet(string key, TKind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out entry) && EqualityComparer<TKind>.Default.Equals(entry.Kind, kind);
+    }
+
+    private protected void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.SameAs(entry))
+        {
+            return;
+        }
+
+        _values[key] = entry;
+        IsDirty = true;
+    }
+
+    /// <summary>One value from its "type" text and its item object; throws <see cref="InvalidDataException"/> when wrong.</summary>
+    private protected abstract Entry ReadEntry(string typeName, JsonElement item, string where);
+
+    /// <summary>Writes the "type" and "value" properties of one value.</summary>
+    private protected abstract void WriteEntry(Utf8JsonWriter writer, in Entry entry);
+
+    private void Read(JsonElement root)
+    {
+        JsonFields.Object(root, "the file");
+        JsonFields.Version(root, FormatVersion);
+        var values = JsonFields.Object(JsonFields.Property(root, "values", "the file"), "\"values\"");
+        var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var property in values.EnumerateObject())
+        {
+            var where = JsonFields.KeyPlace(property.Name);
+            var item = JsonFields.Object(property.Value, where);
+            var typeName = JsonFields.String(JsonFields.Property(item, "type", where), where + " type");
+            loaded[property.Name] = ReadEntry(typeName, item, where);
+        }
+
+        // A file that fails part way in leaves the store as it was.
+        foreach (var pair in loaded)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+    }
+
+    private void WriteBody(Utf8JsonWriter writer)
+    {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        writer.WriteStartObject();
+        writer.WriteNumber("version", FormatVersion);
+        writer.WriteStartObject("values");
+        foreach (var key in keys)
+        {
+            writer.WriteStartObject(key);
+            WriteEntry(writer, _values[key]);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    /// <summary>One shape for every type; only the fields of its kind are used.</summary>
+    private protected readonly struct Entry(TKind kind)
+    {
+        public TKind Kind { get; } = kind;
+
+        public long Whole { get; init; }
+
+        public double Real { get; init; }
+
+        public string? Text { get; init; }
+
+        public Vector3 Vector { get; init; }
+
+        /// <summary>The items of a list value (int[], float[] or string?[]).</summary>
+        public Array? Items { get; init; }
+
+        // Reals and floats compare by their bits so that NaN equals itself and 0 differs from -0.
+        public bool SameAs(in Entry o) => EqualityComparer<TKind>.Default.Equals(Kind, o.Kind) && Whole == o.Whole
+            && BitConverter.DoubleToInt64Bits(Real) == BitConverter.DoubleToInt64Bits(o.Real)
+            && string.Equals(Text, o.Text, StringComparison.Ordinal)
+            && Bits(Vector.X) == Bits(o.Vector.X) && Bits(Vector.Y) == Bits(o.Vector.Y) && Bits(Vector.Z) == Bits(o.Vector.Z)
+            && SameItems(Items, o.Items);
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+        private static bool SameItems(Array? a, Array? b) => (a, b) switch
+        {
+            (null, null) => true,
+            (int[] x, int[] y) => x.AsSpan().SequenceEqual(y),
+            (float[] x, float[] y) => SameFloats(x, y),
+            (string[] x, string[] y) => SameStrings(x, y),
+            _ => false,
+        };
+
+        private static bool SameFloats(float[] a, float[] b)
+        {
+            if (a.Length != b.Length)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < a.Length; i++)
+            {
+                if (Bits(a[i]) != Bits(b[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        private static bool SameStrings(string?[] a, string?[] b)
+        {
+            if (a.Length != b.Length)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < a.Length; i++)
+            {
+                if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+}

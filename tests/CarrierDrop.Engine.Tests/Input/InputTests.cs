@@ -1,4 +1,4 @@
-namespace CarrierDrop.Engine.Tests.Core;
+namespace CarrierDrop.Engine.Tests.Input;
 
 public sealed class InputTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CarrierDrop.Engine.Tests.Core;
+namespace CarrierDrop.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

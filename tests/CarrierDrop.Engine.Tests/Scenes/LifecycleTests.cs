@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CarrierDrop.Engine.Tests.Core;
+namespace CarrierDrop.Engine.Tests.Scenes;
 
 /// <summary>A component that writes every step it gets into a shared journal.</summary>
 internal sealed class Journal : Component

@@ -1,4 +1,4 @@
-namespace CarrierDrop.Engine.Tests.Core;
+namespace CarrierDrop.Engine.Tests.Scenes;
 
 public sealed class TransformTests : IDisposable
 {

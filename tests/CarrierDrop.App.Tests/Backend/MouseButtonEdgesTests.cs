@@ -124,3 +124,29 @@ public class MouseButtonEdgesTests : IDisposable
         Assert.NotEmpty(_clicks);
     }
 }
+
+public class ElfSymbolsTests
+{
+    private static readonly string LinuxLibrary = Path.Combine(System.AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    [Fact]
+    public void TheShippedLinuxLibraryNamesTheButtonCallbackNextToAnExportedFunction()
+    {
+        var values = ElfSymbols.Read(File.ReadAllBytes(LinuxLibrary), "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "NoSuchFunction");
+        Assert.NotNull(values);
+        Assert.All(values[..3], v => Assert.NotEqual(0ul, v));
+        Assert.Equal(0ul, values[3]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(64)]
+    [InlineData(4096)]
+    public void AFileThatIsNoElfOrIsCutShortFindsNothing(int length)
+    {
+        var cut = File.ReadAllBytes(LinuxLibrary).AsSpan(0, length).ToArray();
+        Assert.Null(ElfSymbols.Read(cut, "InitWindow"));
+        Assert.Null(ElfSymbols.Read(new byte[length], "InitWindow"));
+    }
+}

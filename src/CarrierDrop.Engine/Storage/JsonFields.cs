@@ -22,7 +22,7 @@ internal static class JsonFields
 
     internal static JsonElement Property(JsonElement obj, string name, string where)
     {
-        if (!obj.TryGetProperty(name, out var value))
+        if (!JsonText.TryGetProperty(obj, name, out var value))
         {
             throw new InvalidDataException($"{where} has no \"{name}\"");
         }

@@ -50,6 +50,32 @@ public static class JsonText
         }
     }
 
+    /// <summary>
+    /// An object's field by name. Looking a name up unescapes the names it passes, so one field whose name is no
+    /// text breaks the plain lookup; here that field is passed over and the others are still found.
+    /// </summary>
+    public static bool TryGetProperty(JsonElement obj, string name, out JsonElement value)
+    {
+        try
+        {
+            return obj.TryGetProperty(name, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            foreach (var property in obj.EnumerateObject())
+            {
+                if (TryGetName(property, out var candidate) && candidate == name)
+                {
+                    value = property.Value;
+                    return true;
+                }
+            }
+
+            value = default;
+            return false;
+        }
+    }
+
     /// <summary>The text of a string value, or null for anything else (a string that is no text included).</summary>
     public static string? TextOrNull(JsonElement element) => TryGetText(element, out var text, out _) ? text : null;
 }

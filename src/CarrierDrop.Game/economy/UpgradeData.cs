@@ -111,7 +111,7 @@ public sealed class UpgradeData
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(nameof(upgradeInfos), out var infos) || infos.ValueKind != JsonValueKind.Object)
+            if (root.ValueKind != JsonValueKind.Object || !JsonText.TryGetProperty(root, nameof(upgradeInfos), out var infos) || infos.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Upgrade data '{source}' must hold an object \"{nameof(upgradeInfos)}\" with the lists \"keyData\" and \"valueData\"; the upgrade screen has no kinds.");
                 return data;
@@ -166,7 +166,7 @@ public sealed class UpgradeData
     private static List<JsonElement> ListOf(JsonElement infos, string name, string source)
     {
         var list = new List<JsonElement>();
-        if (!infos.TryGetProperty(name, out var array) || array.ValueKind != JsonValueKind.Array)
+        if (!JsonText.TryGetProperty(infos, name, out var array) || array.ValueKind != JsonValueKind.Array)
         {
             Log.Error($"Upgrade data '{source}': \"{nameof(upgradeInfos)}.{name}\" must be a list.");
             return list;

@@ -65,10 +65,15 @@ public sealed class PhraseTable : ILocalization
 
             foreach (var phrase in JsonFields.Object(JsonFields.Property(root, "phrases", "the file"), "\"phrases\"").EnumerateObject())
             {
-                phrases[phrase.Name] = JsonFields.String(phrase.Value, "the phrase \"" + phrase.Name + "\"");
+                if (!JsonText.TryGetName(phrase, out var name))
+                {
+                    throw new InvalidDataException($"the name of phrase {JsonFields.Invariant(phrases.Count + 1)} {JsonText.NotText}");
+                }
+
+                phrases[name] = JsonFields.String(phrase.Value, "the phrase \"" + name + "\"");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             Log.Error($"The phrase table '{sourceName}' is not usable ({e.Message}); its phrases are missing.");
             return false;

@@ -22,7 +22,7 @@ internal static class JsonFields
 
     internal static JsonElement Property(JsonElement obj, string name, string where)
     {
-        if (!obj.TryGetProperty(name, out var value))
+        if (!JsonText.TryGetProperty(obj, name, out var value))
         {
             throw new InvalidDataException($"{where} has no \"{name}\"");
         }
@@ -86,7 +86,7 @@ internal static class JsonFields
 
         if (element.ValueKind == JsonValueKind.String)
         {
-            switch (element.GetString())
+            switch (JsonText.TextOrNull(element))
             {
                 case "NaN": return float.NaN;
                 case "Infinity": return float.PositiveInfinity;
@@ -106,7 +106,7 @@ internal static class JsonFields
 
         if (element.ValueKind == JsonValueKind.String)
         {
-            switch (element.GetString())
+            switch (JsonText.TextOrNull(element))
             {
                 case "NaN": return double.NaN;
                 case "Infinity": return double.PositiveInfinity;
@@ -126,12 +126,12 @@ internal static class JsonFields
 
     internal static string String(JsonElement element, string where)
     {
-        if (element.ValueKind == JsonValueKind.String)
+        if (JsonText.TryGetText(element, out var text, out var error))
         {
-            return element.GetString()!;
+            return text;
         }
 
-        throw new InvalidDataException($"{where} should be a text but is {Describe(element)}");
+        throw new InvalidDataException($"{where} {error}");
     }
 
     internal static void WriteFloat(Utf8JsonWriter writer, float value)

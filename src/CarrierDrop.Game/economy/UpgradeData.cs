@@ -111,7 +111,7 @@ public sealed class UpgradeData
         using (document)
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(nameof(upgradeInfos), out var infos) || infos.ValueKind != JsonValueKind.Object)
+            if (root.ValueKind != JsonValueKind.Object || !JsonText.TryGetProperty(root, nameof(upgradeInfos), out var infos) || infos.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Upgrade data '{source}' must hold an object \"{nameof(upgradeInfos)}\" with the lists \"keyData\" and \"valueData\"; the upgrade screen has no kinds.");
                 return data;
@@ -127,9 +127,22 @@ public sealed class UpgradeData
             var dict = data.upgradeInfos;
             for (var i = 0; i < keys.Count && i < values.Count; i++)
             {
+                if (keys[i].ValueKind == JsonValueKind.String && !JsonText.TryGetText(keys[i], out _, out _))
+                {
+                    Log.Error($"Upgrade data '{source}': keyData[{i}] {JsonText.NotText}; the entry is skipped.");
+                    continue;
+                }
+
                 if (!TryReadType(keys[i], out var type))
                 {
                     Log.Error($"Upgrade data '{source}': keyData[{i}] ({keys[i].GetRawText()}) is not an upgrade kind; the entry is skipped.");
+                    continue;
+                }
+
+                // A kind twice would show two tiles for one saved level: the first entry counts.
+                if (dict.keyData.Contains(type))
+                {
+                    Log.Error($"Upgrade data '{source}': keyData[{i}]: the kind {type} comes twice; the entry is skipped.");
                     continue;
                 }
 
@@ -139,17 +152,11 @@ public sealed class UpgradeData
                     continue;
                 }
 
-                if (dict.ContainsKey(type))
-                {
-                    Log.Error($"Upgrade data '{source}': the kind {type} comes twice; the later entry (valueData[{i}]) is used.");
-                }
-
                 dict.keyData.Add(type);
                 dict.valueData.Add(info);
             }
 
             dict.AfterLoading();
-            KeepLastOfRepeats(dict);
             data.SetUpgradeTypes();
         }
 
@@ -159,7 +166,7 @@ public sealed class UpgradeData
     private static List<JsonElement> ListOf(JsonElement infos, string name, string source)
     {
         var list = new List<JsonElement>();
-        if (!infos.TryGetProperty(name, out var array) || array.ValueKind != JsonValueKind.Array)
+        if (!JsonText.TryGetProperty(infos, name, out var array) || array.ValueKind != JsonValueKind.Array)
         {
             Log.Error($"Upgrade data '{source}': \"{nameof(upgradeInfos)}.{name}\" must be a list.");
             return list;
@@ -182,7 +189,7 @@ public sealed class UpgradeData
             return true;
         }
 
-        return e.ValueKind == JsonValueKind.String && Enum.TryParse(e.GetString(), false, out type) && Enum.IsDefined(type);
+        return JsonText.TextOrNull(e) is { } name && Enum.TryParse(name, false, out type) && Enum.IsDefined(type);
     }
 
     private static UpgradeInfo? ReadInfo(JsonElement e, string where, string source)
@@ -196,8 +203,14 @@ public sealed class UpgradeData
         var info = new UpgradeInfo();
         foreach (var p in e.EnumerateObject())
         {
-            var field = where + "." + p.Name;
-            switch (p.Name)
+            if (!JsonText.TryGetName(p, out var name))
+            {
+                Log.Error($"Upgrade data '{source}': {where} has a field whose name {JsonText.NotText}; it is ignored.");
+                continue;
+            }
+
+            var field = where + "." + name;
+            switch (name)
             {
                 case nameof(UpgradeInfo.name): info.name = Text(p.Value, field, source, info.name); break;
                 case nameof(UpgradeInfo.description): info.description = Text(p.Value, field, source, info.description); break;
@@ -206,7 +219,7 @@ public sealed class UpgradeData
                 case nameof(UpgradeInfo.startValue): info.startValue = Number(p.Value, field, source, info.startValue); break;
                 case nameof(UpgradeInfo.increaseRate): info.increaseRate = Number(p.Value, field, source, info.increaseRate); break;
                 case nameof(UpgradeInfo.id): info.id = (int)Number(p.Value, field, source, info.id); break;
-                case nameof(UpgradeInfo.icon): info.iconName = Text(p.Value, field, source, info.iconName); break;
+                case nameof(UpgradeInfo.icon): info.iconName = IconName(p.Value, field, source); break;
                 case nameof(UpgradeInfo.upgradeType): break; // set from the key
                 default: Log.Error($"Upgrade data '{source}': the field \"{field}\" is not an upgrade field and is ignored."); break;
             }
@@ -217,18 +230,39 @@ public sealed class UpgradeData
 
     private static string Text(JsonElement v, string field, string source, string fallback)
     {
-        if (v.ValueKind == JsonValueKind.String)
+        if (JsonText.TryGetText(v, out var text, out _))
         {
-            return v.GetString() ?? fallback;
+            return text;
         }
 
-        Log.Error($"Upgrade data '{source}': \"{field}\" must be a text; \"{fallback}\" is used.");
+        Log.Error(v.ValueKind == JsonValueKind.String
+            ? $"Upgrade data '{source}': \"{field}\" {JsonText.NotText}; \"{fallback}\" is used."
+            : $"Upgrade data '{source}': \"{field}\" must be a text; \"{fallback}\" is used.");
         return fallback;
+    }
+
+    // An icon the pictures do not have would leave the tile blank without a word.
+    private static string IconName(JsonElement v, string field, string source)
+    {
+        var name = Text(v, field, source, "");
+        if (name.Length > 0 && !UpgradePictures.IsKnown(name))
+        {
+            Log.Error($"Upgrade data '{source}': \"{field}\": no picture is named '{name}'; the kind has no icon.");
+            return "";
+        }
+
+        return name;
     }
 
     private static char Character(JsonElement v, string field, string source, char fallback)
     {
-        if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: 1 } s)
+        if (v.ValueKind == JsonValueKind.String && !JsonText.TryGetText(v, out _, out _))
+        {
+            Log.Error($"Upgrade data '{source}': \"{field}\" {JsonText.NotText}; \"{fallback}\" is used.");
+            return fallback;
+        }
+
+        if (JsonText.TextOrNull(v) is { Length: 1 } s)
         {
             return s[0];
         }
@@ -247,9 +281,6 @@ public sealed class UpgradeData
         Log.Error($"Upgrade data '{source}': \"{field}\" must be a number; {fallback.ToString(CultureInfo.InvariantCulture)} is used.");
         return fallback;
     }
-
-    // A repeated key keeps its last value but its first place, as the dictionary does; the lists follow it.
-    private static void KeepLastOfRepeats(UpgradeDict dict) => dict.BeforeStorage();
 }
 
 /// <summary>Upgrade icons by name: a name of the interface pictures (such as "Upgrade") or an atlas picture's own name.</summary>
@@ -266,6 +297,13 @@ internal static class UpgradePictures
 
         _byConstant ??= ReadConstants();
         return UiPictures.Get(_byConstant.TryGetValue(name, out var atlasName) ? atlasName : name);
+    }
+
+    /// <summary>True for a name <see cref="Find"/> can show: a name of the interface pictures or one of their atlas names.</summary>
+    public static bool IsKnown(string name)
+    {
+        _byConstant ??= ReadConstants();
+        return _byConstant.ContainsKey(name) || _byConstant.ContainsValue(name);
     }
 
     private static Dictionary<string, string> ReadConstants()

@@ -95,18 +95,24 @@ public sealed class GameSettings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in root.EnumerateObject())
             {
-                seen.Add(property.Name);
-                if (property.Name == nameof(webPageAddress))
+                if (!JsonText.TryGetName(property, out var name))
+                {
+                    Log.Error($"Game settings '{source}': a field whose name {JsonText.NotText} is ignored.");
+                    continue;
+                }
+
+                seen.Add(name);
+                if (name == nameof(webPageAddress))
                 {
                     ReadAddress(settings, property.Value, source);
                 }
-                else if (Array.IndexOf(SwitchNames, property.Name) >= 0)
+                else if (Array.IndexOf(SwitchNames, name) >= 0)
                 {
-                    ReadSwitch(settings, property.Name, property.Value, source);
+                    ReadSwitch(settings, name, property.Value, source);
                 }
                 else
                 {
-                    Log.Error($"Game settings '{source}': the field \"{property.Name}\" is not a game setting and is ignored.");
+                    Log.Error($"Game settings '{source}': the field \"{name}\" is not a game setting and is ignored.");
                 }
             }
 
@@ -175,7 +181,7 @@ public sealed class GameSettings
 
     private static void ReadAddress(GameSettings settings, JsonElement value, string source)
     {
-        var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        var text = JsonText.TextOrNull(value);
         if (IsOpenableAddress(text))
         {
             settings.webPageAddress = text!;
@@ -187,7 +193,7 @@ public sealed class GameSettings
 
     private static string Describe(JsonElement value) => value.ValueKind switch
     {
-        JsonValueKind.String => "\"" + value.GetString() + "\"",
+        JsonValueKind.String => JsonText.TryGetText(value, out var text, out var error) ? "\"" + text + "\"" : "a text that " + error,
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "a list",
         JsonValueKind.Null => "null",

@@ -27,31 +27,35 @@ public abstract class CommonVehicleDatas
                 return data;
             }
 
-            if (doc.velocityStopCheckThreshold is { } threshold)
-            {
-                data.velocityStopCheckThreshold = threshold;
-            }
-            else
-            {
-                Log.Error($"{name}.asset: velocityStopCheckThreshold: is missing; {data.velocityStopCheckThreshold} is used.");
-            }
-
-            if (doc.blendShapeAmountChangeMultiplier is { } multiplier)
-            {
-                data.blendShapeAmountChangeMultiplier = multiplier;
-            }
-            else
-            {
-                Log.Error($"{name}.asset: blendShapeAmountChangeMultiplier: is missing; {data.blendShapeAmountChangeMultiplier} is used.");
-            }
+            data.velocityStopCheckThreshold = AboveZero(doc.velocityStopCheckThreshold, name, nameof(velocityStopCheckThreshold), data.velocityStopCheckThreshold);
+            data.blendShapeAmountChangeMultiplier = AboveZero(doc.blendShapeAmountChangeMultiplier, name, nameof(blendShapeAmountChangeMultiplier), data.blendShapeAmountChangeMultiplier);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             var where = e is JsonException { Path: { Length: > 2 } p } ? p[2..] : "the file";
             Log.Error($"{name}.asset: {where}: cannot be read ({e.Message}); the default values are used.");
         }
 
         return data;
+    }
+
+    // A threshold of 0 or less never lets a vehicle settle, and a multiplier of 0 or less never squashes it.
+    private static float AboveZero(float? value, string asset, string field, float fallback)
+    {
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        if (value is not { } v)
+        {
+            Log.Error($"{asset}.asset: {field}: is missing; {fallback.ToString(ci)} is used.");
+            return fallback;
+        }
+
+        if (!(v > 0f) || !float.IsFinite(v))
+        {
+            Log.Error($"{asset}.asset: {field}: is {v.ToString(ci)}; it must be above 0, so {fallback.ToString(ci)} is used.");
+            return fallback;
+        }
+
+        return v;
     }
 }
 
@@ -83,7 +87,7 @@ internal sealed class CommonVehicleDatasDocument
 }
 #pragma warning restore IDE1006
 
-[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(CommonVehicleDatasDocument))]
 internal sealed partial class CommonVehicleDatasJsonContext : JsonSerializerContext
 {

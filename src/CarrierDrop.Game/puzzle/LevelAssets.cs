@@ -26,7 +26,8 @@ public sealed class LevelAssetResult
 
 /// <summary>
 /// Level assets on disk: JSON with the fields of <see cref="LevelDatas"/> under their own names, colours and kinds
-/// by name. Reading checks everything the play needs and names the file and the field of every fault.
+/// by name. Reading checks everything the play needs (with the bounds of <see cref="LevelBounds"/>) and names the
+/// file and the field of every fault.
 /// </summary>
 public static class LevelAssets
 {
@@ -77,6 +78,12 @@ public static class LevelAssets
         if (doc is null)
         {
             return Failed(fileName, $"{fileName}: the file: is empty (null)");
+        }
+
+        // Bounded before any entry is read: a level of a hundred thousand coming vehicles never starts.
+        if (LevelBounds.CheckComingCount(doc.spawningVehiclesWithOrder?.Count ?? 0, fileName) is { } tooMany)
+        {
+            return Failed(fileName, tooMany);
         }
 
         var faults = new List<string>();
@@ -136,6 +143,10 @@ public static class LevelAssets
                 }
             }
         }
+        else
+        {
+            faults.Add($"{fileName}: levelSuccessDatasList: is missing");
+        }
 
         if (doc.moveCount is { } moves)
         {
@@ -148,6 +159,11 @@ public static class LevelAssets
 
         level.highestVehicleHeight = doc.highestVehicleHeight ?? 0f;
         level.SetSpawnOrder(doc._spawnOrder ?? 0);
+        if (faults.Count == 0)
+        {
+            LevelBounds.Check(level, fileName, faults);
+        }
+
         return faults.Count == 0 ? new LevelAssetResult(fileName, level, faults) : new LevelAssetResult(fileName, null, faults);
     }
 
@@ -341,7 +357,11 @@ public static class LevelAssets
 
         if (v.ValueKind == JsonValueKind.String)
         {
-            var text = v.GetString() ?? "";
+            if (!JsonText.TryGetText(v, out var text, out problem))
+            {
+                return false;
+            }
+
             foreach (var candidate in Enum.GetValues<T>())
             {
                 if (string.Equals(candidate.ToString(), text, StringComparison.OrdinalIgnoreCase))

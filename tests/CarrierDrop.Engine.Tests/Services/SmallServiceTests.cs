@@ -49,6 +49,9 @@ public sealed class SmallServiceTests : IDisposable
     [InlineData("{\"phrases\":{}}", "no \"language\"")]
     [InlineData("{\"language\":\"en\",\"phrases\":[]}", "\"phrases\"")]
     [InlineData("{\"language\":\"en\"", "not")]
+    [InlineData("{\"language\":\"en\",\"phrases\":{\"You\":\"Y\\ud800\"}}", "the phrase \"You\" is not valid text")]
+    [InlineData("{\"language\":\"en\",\"phrases\":{\"A\":\"a\",\"\\udc00\":\"b\"}}", "the name of phrase 2 is not valid text")]
+    [InlineData("{\"language\":\"\\ud800\",\"phrases\":{}}", "\"language\" is not valid text")]
     public void ABadPhraseFileLogsAnErrorAndAddsNothing(string json, string named)
     {
         using var host = EngineHost.CreateHeadless();

@@ -138,7 +138,7 @@ public sealed class BotRoadTests
     public void A_level_with_too_few_moves_is_retried_once_then_skipped_and_a_win_without_a_reward_goes_on_by_continue()
     {
         using var folder = new TempFolder();
-        var tooFewMoves = PuzzleFixture.Level("3 Red Car, 3 Blue Car", "Red Car, Blue Car, Red Suv, Blue Suv", moves: 1, goals: "Red 6, Blue 6");
+        var tooFewMoves = PuzzleFixture.Level("3 Red Car, 3 Blue Car", "Red Car, Blue Car, Red Suv, Blue Suv", moves: 1, goals: "Red 5, Blue 5");
         var small = PuzzleFixture.Level("2 Red Car, 2 Blue Car", "Red Car, Blue Car, Red Suv, Blue Suv", moves: 10, goals: "Red 3, Blue 3");
         LevelAssets.Write(tooFewMoves, folder.File("Level1.asset"));
         LevelAssets.Write(small, folder.File("Level2.asset"));

@@ -209,6 +209,30 @@ public sealed class UpgradeTests
         Assert.Empty(UpgradeData.Load(Path.Combine(Path.GetTempPath(), "no-such-folder-xyz", "UpgradeData.asset")).upgradeInfos);
     }
 
+    [Fact]
+    public void Lone_surrogates_repeated_kinds_and_unknown_icons_are_each_one_line_naming_the_field()
+    {
+        using var ui = new UiHost();
+        const string json = """
+        { "upgradeInfos": { "keyData": ["Health", "T\ud800", "Damage", "Health", "T1", "T2"],
+          "valueData": [ { "name": "A", "icon": "Coin" }, { "name": "B" }, { "name": "\udfff", "description": "fine", "icon": "Star" },
+                         { "name": "Again" }, { "name": "D", "icon": "NoSuchPicture" }, { "na\ud800me": "E", "prefix": "\ud800" } ] } }
+        """;
+        var data = UpgradeData.Parse(json, "test.asset");
+        Assert.Equal(new[] { UpgradeItem.UpgradeType.Health, UpgradeItem.UpgradeType.Damage, UpgradeItem.UpgradeType.T1, UpgradeItem.UpgradeType.T2 }, data.upgradeInfos.Keys);
+        Assert.Equal("A", data.upgradeInfos[UpgradeItem.UpgradeType.Health].name);
+        Assert.Equal("", data.upgradeInfos[UpgradeItem.UpgradeType.Damage].name);
+        Assert.Equal("fine", data.upgradeInfos[UpgradeItem.UpgradeType.Damage].description);
+        Assert.Equal("", data.upgradeInfos[UpgradeItem.UpgradeType.T1].iconName);
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': keyData[1] is not valid text"));
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': \"valueData[2].name\" is not valid text"));
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': keyData[3]: the kind Health comes twice; the entry is skipped"));
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': \"valueData[4].icon\": no picture is named 'NoSuchPicture'"));
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': valueData[5] has a field whose name is not valid text"));
+        Assert.True(ui.LogHas(LogLevel.Error, "'test.asset': \"valueData[5].prefix\" is not valid text"));
+        Assert.Equal(6, ui.Host.Logger.LinesAt(LogLevel.Error).Count);
+    }
+
     [Theory]
     [InlineData(12.5f, ' ', '%', " 12.5%")]
     [InlineData(20f, '+', '%', "+20%")]

@@ -65,6 +65,8 @@ public sealed class GameSettingsTests : IDisposable
         { "\"isGemActiv\": false", "\"isGemActiv\"", "not a game setting" },
         { "\"webPageAddress\": \"http://example.com\"", "\"webPageAddress\"", "https address" },
         { "\"webPageAddress\": \"file:///etc/passwd\"", "\"webPageAddress\"", "https address" },
+        { "\"webPageAddress\": \"https://example.com/\\ud800\"", "\"webPageAddress\"", "not valid text" },
+        { "\"is\\udc00GemActive\": false", "a field whose name", "not valid text" },
     };
 
     [Theory]

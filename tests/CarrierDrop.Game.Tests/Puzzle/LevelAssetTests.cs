@@ -7,7 +7,7 @@ public sealed class LevelAssetTests : IDisposable
         {
           "levelMakerDataHolder": { "vehicleAndColorDataHolders": [ { "colorType": "Red", "vehicleType": "Car" }, { "colorType": "Blue", "vehicleType": "Bus" } ], "spawnPositions": [] },
           "spawningVehiclesWithOrder": [ { "colorType": "Red", "vehicleType": "Suv" }, { "colorType": 1, "vehicleType": "Limousine" } ],
-          "levelSuccessDatasList": [ { "amount": 3, "colorType": "Red" } ],
+          "levelSuccessDatasList": [ { "amount": 2, "colorType": "Red" } ],
           "highestVehicleHeight": 0,
           "moveCount": 12
         }
@@ -33,7 +33,7 @@ public sealed class LevelAssetTests : IDisposable
         Assert.Equal("Level4", level.name);
         Assert.Equal(new[] { "Red Car", "Blue Bus" }, level.levelMakerDataHolder.vehicleAndColorDataHolders.Select(e => e.ToString()));
         Assert.Equal(new[] { "Red Suv", "Orange Limousine" }, level.spawningVehiclesWithOrder.Select(e => e.ToString()));
-        Assert.Equal((3, ColorType.Red), (level.levelSuccessDatasList[0].amount, level.levelSuccessDatasList[0].colorType));
+        Assert.Equal((2, ColorType.Red), (level.levelSuccessDatasList[0].amount, level.levelSuccessDatasList[0].colorType));
         Assert.Equal(12, level.moveCount);
 
         var again = LevelAssets.Parse(LevelAssets.ToJson(level), "Level4.asset").Level!;
@@ -49,12 +49,43 @@ public sealed class LevelAssetTests : IDisposable
         { "unknown colour", "Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders[1].colorType: unknown colour 'Cyan'", Good.Replace("\"Blue\", \"vehicleType\": \"Bus\"", "\"Cyan\", \"vehicleType\": \"Bus\"") },
         { "unknown colour number", "Level2.asset: spawningVehiclesWithOrder[1].colorType: unknown colour 9", Good.Replace("\"colorType\": 1,", "\"colorType\": 9,") },
         { "unknown kind", "Level2.asset: spawningVehiclesWithOrder[0].vehicleType: unknown kind 'Tractor'", Good.Replace("\"Suv\"", "\"Tractor\"") },
-        { "goal colour", "Level2.asset: levelSuccessDatasList[0].colorType: unknown colour 'Teal'", Good.Replace("\"amount\": 3, \"colorType\": \"Red\"", "\"amount\": 3, \"colorType\": \"Teal\"") },
+        { "goal colour", "Level2.asset: levelSuccessDatasList[0].colorType: unknown colour 'Teal'", Good.Replace("\"amount\": 2, \"colorType\": \"Red\"", "\"amount\": 2, \"colorType\": \"Teal\"") },
         { "one coming", "Level2.asset: spawningVehiclesWithOrder: has 1 coming vehicle(s), at least two are needed", Good.Replace(", { \"colorType\": 1, \"vehicleType\": \"Limousine\" }", "") },
         { "empty board", "Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the board is empty", Good.Replace("[ { \"colorType\": \"Red\", \"vehicleType\": \"Car\" }, { \"colorType\": \"Blue\", \"vehicleType\": \"Bus\" } ]", "[]") },
         { "no moves", "Level2.asset: moveCount: is missing", Good.Replace(",\n  \"moveCount\": 12", "") },
         { "unknown field", "Level2.asset: moveCoutn: does not parse", Good.Replace("\"moveCount\"", "\"moveCoutn\"") },
+
+        // Texts that are not text: an escaped lone surrogate anywhere.
+        { "surrogate colour", "Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders[0].colorType: is not valid text", Good.Replace("\"Red\", \"vehicleType\": \"Car\"", "\"\\ud800\", \"vehicleType\": \"Car\"") },
+        { "surrogate kind", "Level2.asset: spawningVehiclesWithOrder[0].vehicleType: is not valid text", Good.Replace("\"Suv\"", "\"Su\\udfffv\"") },
+        { "surrogate goal colour", "Level2.asset: levelSuccessDatasList[0].colorType: is not valid text", Good.Replace("\"amount\": 2, \"colorType\": \"Red\"", "\"amount\": 2, \"colorType\": \"\\ud800\"") },
+        { "surrogate field name", "Level2.asset: ", Good.Replace("\"moveCount\"", "\"move\\ud800Count\"") },
+        { "surrogate nested field name", "Level2.asset: ", Good.Replace("\"spawnPositions\"", "\"\\ud800\"") },
+
+        // Bounds, checked before anything is built.
+        { "a few too many coming", "Level2.asset: spawningVehiclesWithOrder: has 501 coming vehicles; at most 500", ComingVehicles(501) },
+        { "a pile a little above the walls", "Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the laid-out pile reaches y", Board(180) },
+        { "no moves", "Level2.asset: moveCount: is 0; from 1 to 500", Good.Replace("\"moveCount\": 12", "\"moveCount\": 0") },
+        { "too many moves", "Level2.asset: moveCount: is 100000; from 1 to 500", Good.Replace("\"moveCount\": 12", "\"moveCount\": 100000") },
+        { "height below the floor", "Level2.asset: highestVehicleHeight: is -5; from 0 to 1000", Good.Replace("\"highestVehicleHeight\": 0", "\"highestVehicleHeight\": -5") },
+        { "height out of sight", "Level2.asset: highestVehicleHeight: is 1E+30; from 0 to 1000", Good.Replace("\"highestVehicleHeight\": 0", "\"highestVehicleHeight\": 1e30") },
+
+        // Goals the level cannot be played for.
+        { "no goals", "Level2.asset: levelSuccessDatasList: has no goals; the level would be won at the first drop", Good.Replace("[ { \"amount\": 2, \"colorType\": \"Red\" } ]", "[]") },
+        { "goals missing", "Level2.asset: levelSuccessDatasList: is missing", Good.Replace("\"levelSuccessDatasList\": [ { \"amount\": 2, \"colorType\": \"Red\" } ],", "") },
+        { "a goal of nothing", "Level2.asset: levelSuccessDatasList[0].amount: is 0; a goal asks for at least one vehicle", Good.Replace("\"amount\": 2", "\"amount\": 0") },
+        { "a colour never there", "Level2.asset: levelSuccessDatasList[0].colorType: no Green vehicle is on the board or coming", Good.Replace("\"amount\": 2, \"colorType\": \"Red\"", "\"amount\": 2, \"colorType\": \"Green\"") },
+        { "more than the level holds", "Level2.asset: levelSuccessDatasList[0].amount: asks for 3 Red vehicles; the board and the coming vehicles hold 2", Good.Replace("\"amount\": 2", "\"amount\": 3") },
+        { "more goals than the row shows", "Level2.asset: levelSuccessDatasList: has 5 goals; the goal row shows at most 4", Good.Replace("{ \"amount\": 2, \"colorType\": \"Red\" }", string.Join(", ", Enumerable.Repeat("{ \"amount\": 1, \"colorType\": \"Red\" }", 5))) },
     };
+
+    /// <summary>The good level with <paramref name="count"/> coming vehicles.</summary>
+    private static string ComingVehicles(int count) =>
+        Good.Replace("[ { \"colorType\": \"Red\", \"vehicleType\": \"Suv\" }, { \"colorType\": 1, \"vehicleType\": \"Limousine\" } ]", "[" + string.Join(",", Enumerable.Repeat("{\"colorType\":\"Red\",\"vehicleType\":\"Car\"}", count)) + "]");
+
+    /// <summary>The good level with a board of <paramref name="count"/> cars.</summary>
+    private static string Board(int count) =>
+        Good.Replace("[ { \"colorType\": \"Red\", \"vehicleType\": \"Car\" }, { \"colorType\": \"Blue\", \"vehicleType\": \"Bus\" } ]", "[" + string.Join(",", Enumerable.Repeat("{\"colorType\":\"Red\",\"vehicleType\":\"Car\"}", count)) + "]");
 
     [Theory]
     [MemberData(nameof(BadAssets))]
@@ -77,6 +108,33 @@ public sealed class LevelAssetTests : IDisposable
         var levels = LevelAssets.ReadFolder(_folder);
         Assert.Equal(new[] { "Level1", "Level3", "Level10" }, levels.Select(l => l.name));
         Assert.True(_host.Logger.Contains(LogLevel.Error, "Level2.asset: spawningVehiclesWithOrder[0].vehicleType: unknown kind 'Tractor'"));
+    }
+
+    [Fact]
+    public void Oversized_levels_are_refused_by_their_field_before_any_vehicle_is_made()
+    {
+        var coming = LevelAssets.Parse(ComingVehicles(200_000), "Level2.asset");
+        Assert.Null(coming.Level);
+        Assert.Equal(new[] { "Level2.asset: spawningVehiclesWithOrder: has 200000 coming vehicles; at most 500 can come" }, coming.Faults);
+
+        var board = LevelAssets.Parse(Board(28_000), "Level2.asset");
+        Assert.Null(board.Level);
+        Assert.Single(board.Faults);
+        Assert.StartsWith("Level2.asset: levelMakerDataHolder.vehicleAndColorDataHolders: the laid-out pile reaches y", board.Faults[0], StringComparison.Ordinal);
+        Assert.Empty(SceneObject.FindAll<Vehicle>());
+    }
+
+    [Fact]
+    public void A_level_with_a_lone_surrogate_is_left_out_alone()
+    {
+        File.WriteAllText(Path.Combine(_folder, "Level1.asset"), Good);
+        File.WriteAllText(Path.Combine(_folder, "Level2.asset"), Good.Replace("\"Suv\"", "\"\\ud800\""));
+        File.WriteAllText(Path.Combine(_folder, "Level3.asset"), Good.Replace("\"moveCount\"", "\"\\udc00\""));
+        File.WriteAllText(Path.Combine(_folder, "Level4.asset"), Good);
+        var levels = LevelAssets.ReadFolder(_folder);
+        Assert.Equal(new[] { "Level1", "Level4" }, levels.Select(l => l.name));
+        Assert.True(_host.Logger.Contains(LogLevel.Error, "Level2.asset: spawningVehiclesWithOrder[0].vehicleType: is not valid text"));
+        Assert.True(_host.Logger.Contains(LogLevel.Error, "Level3.asset: "));
     }
 
     [Fact]

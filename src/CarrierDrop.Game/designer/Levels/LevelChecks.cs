@@ -3,14 +3,15 @@ using Game.Scenes;
 
 /// <summary>
 /// Everything that keeps a level file from playing well, each fault as "file: field: what is wrong": what
-/// reading it finds (it parses; known colours and kinds; at least two coming vehicles; a board; goals of known
-/// colours, no more than the goal row shows; a move count), and whether it fits the board: every vehicle fits between the walls and the laid-out
-/// pile stays inside the board's clear walls.
+/// reading it finds, as the game reads it (it parses; known colours and kinds; a board; from two to
+/// <see cref="LevelBounds.MaxComingVehicles"/> coming vehicles; goals the level can meet, no more than the goal row
+/// shows; moves and a stored height in range; a pile inside the walls of the widest board), and whether it fits
+/// the board it is checked at: every vehicle fits between the walls and the laid-out pile stays inside them.
 /// </summary>
 public static class LevelChecks
 {
     /// <summary>The highest a laid-out pile may reach: the top of the board's clear front and back walls.</summary>
-    public const float MaxPileTop = LevelSceneBuilder.WallHeight;
+    public const float MaxPileTop = LevelBounds.MaxPileTop;
 
     public static List<string> Check(string path, float width)
     {
@@ -23,26 +24,6 @@ public static class LevelChecks
 
         var file = read.FileName;
         var ci = CultureInfo.InvariantCulture;
-        if (level.moveCount < 1)
-        {
-            faults.Add($"{file}: moveCount: is {level.moveCount.ToString(ci)}; a level needs at least one move");
-        }
-
-        for (var i = 0; i < level.levelSuccessDatasList.Count; i++)
-        {
-            if (level.levelSuccessDatasList[i].amount < 1)
-            {
-                faults.Add($"{file}: levelSuccessDatasList[{i.ToString(ci)}].amount: is {level.levelSuccessDatasList[i].amount.ToString(ci)}; a goal asks for at least one vehicle");
-            }
-        }
-
-        // The screens show a row of goal badges; a goal past the row's end would be asked for but never shown.
-        var goalCount = level.levelSuccessDatasList.Count;
-        if (goalCount > WidgetBuilder.GoalSlotCount)
-        {
-            faults.Add($"{file}: levelSuccessDatasList: has {goalCount.ToString(ci)} goals; the goal row shows at most {WidgetBuilder.GoalSlotCount.ToString(ci)}");
-        }
-
         var fit = LevelAssets.CheckFitsBoard(level, width, file);
         faults.AddRange(fit);
         if (fit.Count == 0)

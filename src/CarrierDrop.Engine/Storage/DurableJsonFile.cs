@@ -20,6 +20,9 @@ internal sealed class DurableJsonFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The largest store file read; anything bigger is not one the game wrote.</summary>
+    internal const int MaxBytes = 4 * 1024 * 1024;
+
     // After a failed write the next attempt waits a little, so a full disk does not cost a try every frame.
     private static readonly long RetryDelay = Stopwatch.Frequency * 5;
 
@@ -67,12 +70,15 @@ internal sealed class DurableJsonFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path))
+            switch (StoreFiles.TryRead(Path, MaxBytes, out bytes, out var refusal))
             {
-                return false;
+                case StoreFiles.ReadResult.Missing:
+                    return false;
+                case StoreFiles.ReadResult.Refused:
+                    // Renaming moves the entry itself (never a link's target), so the game can write a file there.
+                    MoveAside(refusal);
+                    return false;
             }
-
-            bytes = File.ReadAllBytes(Path);
         }
         catch (Exception e)
         {
@@ -143,7 +149,7 @@ internal sealed class DurableJsonFile
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = StoreFiles.CreateFresh(temporary))
             {
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(true);
@@ -151,6 +157,7 @@ internal sealed class DurableJsonFile
 
             AfterTemporaryWritten?.Invoke(temporary);
             File.Move(temporary, Path, overwrite: true);
+            StoreFiles.SyncFolder(folder);
             if (_failing)
             {
                 _failing = false;
@@ -178,7 +185,7 @@ internal sealed class DurableJsonFile
         var temporary = TemporaryPath!;
         try
         {
-            if (File.Exists(temporary))
+            if (File.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null)
             {
                 // A write that never reached its rename: the real file is still the last whole one.
                 File.Delete(temporary);
@@ -197,7 +204,15 @@ internal sealed class DurableJsonFile
         try
         {
             var target = CorruptName(path, Now());
-            File.Move(path, target);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             Log.Error($"The {_what} '{path}' is damaged ({problem}); it was moved aside to '{target}' and the game starts from defaults.");
         }
         catch (Exception e)

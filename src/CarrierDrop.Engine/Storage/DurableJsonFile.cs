@@ -29,6 +29,7 @@ internal sealed class DurableJsonFile
     private readonly string _what;
     private long _retryAfter;
     private bool _failing;
+    private string? _keptCopy;
 
     /// <param name="path">The file, or null to keep everything in memory.</param>
     /// <param name="what">How log lines name the file ("preference file").</param>
@@ -39,6 +40,9 @@ internal sealed class DurableJsonFile
     }
 
     internal string? Path { get; }
+
+    /// <summary>How log lines name the file.</summary>
+    internal string What => _what;
 
     internal string? TemporaryPath => Path is null ? null : Path + ".tmp";
 
@@ -219,6 +223,38 @@ internal sealed class DurableJsonFile
         {
             InMemoryOnly = true;
             Log.Error($"The {_what} '{path}' is damaged ({problem}) and could not be moved aside ({e.Message}); it is left untouched and this session starts from defaults in memory only.");
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is under a damaged-file name, once per session (later calls return the same
+    /// copy); null with the reason when there is no file or it cannot be copied.
+    /// </summary>
+    internal string? KeepCopy(out string failure)
+    {
+        failure = "";
+        if (_keptCopy is not null)
+        {
+            return _keptCopy;
+        }
+
+        if (Path is null)
+        {
+            failure = "the values live in memory only";
+            return null;
+        }
+
+        try
+        {
+            var target = CorruptName(Path, Now());
+            File.Copy(Path, target);
+            _keptCopy = target;
+            return target;
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 

@@ -67,8 +67,9 @@ public sealed class EngineHost : IDisposable
         Interface = new InterfaceSystem(this);
         Rendering = new RenderWorld(this);
         Audio = new AudioSystem(this);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"));
-        SaveFile = new SaveFile(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "save.json"));
+        (Prefs, SaveFile) = StorePair.Open(
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"),
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "save.json"));
         Services = options.Services ?? PlatformServices.CreateDefault(options.DataDirectory, options.Seed);
         Backend = options.Backend;
         lock (StaticResets)

@@ -9,8 +9,9 @@ namespace CarrierDrop.Engine;
 /// what it holds changes nothing.
 /// </summary>
 /// <remarks>
-/// File: <c>{"version":1,"values":{"key":{"type":"...","value":...}}}</c>, keys in ordinal order; each store
-/// names its own types and writes its own values.
+/// File: <c>{"version":1,"generation":7,"values":{"key":{"type":"...","value":...}}}</c>, keys in ordinal order;
+/// each store names its own types and writes its own values. The generation (0 when missing) counts the writes
+/// of the stores the host keeps as a pair (<see cref="StorePair"/>).
 /// </remarks>
 public abstract class KeyedStore<TKind>
     where TKind : struct, Enum
@@ -45,6 +46,12 @@ public abstract class KeyedStore<TKind>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     internal DurableJsonFile File => _file;
+
+    /// <summary>The generation the file was last read or written with.</summary>
+    internal long Generation { get; private set; }
+
+    /// <summary>The pair this store is written with, if any; its writes then go through the pair.</summary>
+    internal StorePair? Pair { get; set; }
 
     public bool HasKey(string key)
     {
@@ -81,19 +88,42 @@ public abstract class KeyedStore<TKind>
     /// <summary>Writes the file now if anything changed (the host calls this at quit).</summary>
     public void Save()
     {
-        if (IsDirty && _file.Write(_writeBody, force: true))
+        if (Pair is not null)
         {
-            IsDirty = false;
+            Pair.Flush(force: true);
+        }
+        else if (IsDirty)
+        {
+            WriteGeneration(Generation, force: true);
         }
     }
 
     /// <summary>End of frame: writes the file if anything changed in the frame.</summary>
     internal void FlushIfDirty()
     {
-        if (IsDirty && _file.Write(_writeBody, force: false))
+        if (Pair is not null)
+        {
+            Pair.Flush(force: false);
+        }
+        else if (IsDirty)
+        {
+            WriteGeneration(Generation, force: false);
+        }
+    }
+
+    /// <summary>Writes the file now with the given generation, whether or not anything changed.</summary>
+    internal bool WriteGeneration(long generation, bool force)
+    {
+        var before = Generation;
+        Generation = generation;
+        if (_file.Write(_writeBody, force))
         {
             IsDirty = false;
+            return true;
         }
+
+        Generation = before;
+        return false;
     }
 
     private protected bool TryGet(string key, TKind kind, out Entry entry)
@@ -211,6 +241,7 @@ public abstract class KeyedStore<TKind>
     {
         JsonFields.Object(root, "the file");
         JsonFields.Version(root, FormatVersion);
+        var generation = root.TryGetProperty("generation", out var g) ? JsonFields.Long(g, "\"generation\"") : 0;
         var values = JsonFields.Object(JsonFields.Property(root, "values", "the file"), "\"values\"");
         var loaded = new Dictionary<string, Entry>(StringComparer.Ordinal);
         foreach (var property in values.EnumerateObject())
@@ -226,6 +257,8 @@ public abstract class KeyedStore<TKind>
         {
             _values[pair.Key] = pair.Value;
         }
+
+        Generation = generation;
     }
 
     private void WriteBody(Utf8JsonWriter writer)
@@ -234,6 +267,7 @@ public abstract class KeyedStore<TKind>
         keys.Sort(StringComparer.Ordinal);
         writer.WriteStartObject();
         writer.WriteNumber("version", FormatVersion);
+        writer.WriteNumber("generation", Generation);
         writer.WriteStartObject("values");
         foreach (var key in keys)
         {

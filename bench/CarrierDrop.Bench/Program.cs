@@ -6,7 +6,8 @@ namespace CarrierDrop.Bench;
 public static class Program
 {
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
-    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs; anything else goes to
+    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
+    // "store-kill" the halves of bench/kill-test.sh; anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
     // "--filter *PhysicsBench*" for a physics step of a full pile).
     public static int Main(string[] args)
@@ -30,6 +31,11 @@ public static class Program
         {
             PuzzleBench.RunFrameHarness();
             return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "store-kill")
+        {
+            return Storage.StoreKill.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "simulate-speed")

@@ -38,7 +38,14 @@ public static class DataDirectory
             fullPath = Path.GetFullPath(path);
             Directory.CreateDirectory(fullPath);
             var probe = Path.Combine(fullPath, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            File.WriteAllText(probe, "ok");
+
+            // Whatever is at the probe's name (a link planted in a shared folder) is removed, never written through.
+            File.Delete(probe);
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'k');
+            }
+
             File.Delete(probe);
             error = null;
             return true;

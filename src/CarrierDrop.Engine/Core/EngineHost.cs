@@ -52,16 +52,7 @@ public sealed class EngineHost : IDisposable
         Logger = new Logger { MinimumLevel = options.LogLevel, WriteToConsole = options.LogToConsole };
         if (options.DataDirectory is not null)
         {
-            try
-            {
-                Directory.CreateDirectory(options.DataDirectory);
-                Logger.OpenFile(Path.Combine(options.DataDirectory, options.LogFileName));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The stores report their own failures and keep their values in memory; the game still runs.
-                Logger.Error($"The data folder '{options.DataDirectory}' cannot be used ({e.Message}); nothing will be kept after quitting.");
-            }
+            OpenLogFile(options.DataDirectory, options.LogFileName);
         }
 
         RethrowComponentExceptions = options.RethrowComponentExceptions;
@@ -76,8 +67,9 @@ public sealed class EngineHost : IDisposable
         Interface = new InterfaceSystem(this);
         Rendering = new RenderWorld(this);
         Audio = new AudioSystem(this);
-        Prefs = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"));
-        SaveFile = new SaveFile(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "save.json"));
+        (Prefs, SaveFile) = StorePair.Open(
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "prefs.json"),
+            options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, "save.json"));
         Services = options.Services ?? PlatformServices.CreateDefault(options.DataDirectory, options.Seed);
         Backend = options.Backend;
         lock (StaticResets)
@@ -86,6 +78,31 @@ public sealed class EngineHost : IDisposable
             {
                 reset();
             }
+        }
+    }
+
+    // The stores report their own failures and keep their values in memory, so a folder that cannot be made
+    // or a log that cannot be opened costs only what the line says; the game still runs.
+    private void OpenLogFile(string dataDirectory, string logFileName)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error($"The data folder '{dataDirectory}' cannot be used ({e.Message}); nothing will be kept after quitting.");
+            return;
+        }
+
+        var logPath = Path.Combine(dataDirectory, logFileName);
+        try
+        {
+            Logger.OpenFile(logPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error($"The log folder '{Path.GetDirectoryName(logPath)}' cannot be used ({e.Message}); this run keeps no log.");
         }
     }
 

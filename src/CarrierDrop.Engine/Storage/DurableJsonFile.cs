@@ -20,12 +20,16 @@ internal sealed class DurableJsonFile
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The largest store file read; anything bigger is not one the game wrote.</summary>
+    internal const int MaxBytes = 4 * 1024 * 1024;
+
     // After a failed write the next attempt waits a little, so a full disk does not cost a try every frame.
     private static readonly long RetryDelay = Stopwatch.Frequency * 5;
 
     private readonly string _what;
     private long _retryAfter;
     private bool _failing;
+    private string? _keptCopy;
 
     /// <param name="path">The file, or null to keep everything in memory.</param>
     /// <param name="what">How log lines name the file ("preference file").</param>
@@ -36,6 +40,9 @@ internal sealed class DurableJsonFile
     }
 
     internal string? Path { get; }
+
+    /// <summary>How log lines name the file.</summary>
+    internal string What => _what;
 
     internal string? TemporaryPath => Path is null ? null : Path + ".tmp";
 
@@ -67,12 +74,15 @@ internal sealed class DurableJsonFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(Path))
+            switch (StoreFiles.TryRead(Path, MaxBytes, out bytes, out var refusal))
             {
-                return false;
+                case StoreFiles.ReadResult.Missing:
+                    return false;
+                case StoreFiles.ReadResult.Refused:
+                    // Renaming moves the entry itself (never a link's target), so the game can write a file there.
+                    MoveAside(refusal);
+                    return false;
             }
-
-            bytes = File.ReadAllBytes(Path);
         }
         catch (Exception e)
         {
@@ -143,7 +153,7 @@ internal sealed class DurableJsonFile
                 Directory.CreateDirectory(folder);
             }
 
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = StoreFiles.CreateFresh(temporary))
             {
                 stream.Write(buffer.WrittenSpan);
                 stream.Flush(true);
@@ -151,6 +161,7 @@ internal sealed class DurableJsonFile
 
             AfterTemporaryWritten?.Invoke(temporary);
             File.Move(temporary, Path, overwrite: true);
+            StoreFiles.SyncFolder(folder);
             if (_failing)
             {
                 _failing = false;
@@ -178,7 +189,7 @@ internal sealed class DurableJsonFile
         var temporary = TemporaryPath!;
         try
         {
-            if (File.Exists(temporary))
+            if (File.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null)
             {
                 // A write that never reached its rename: the real file is still the last whole one.
                 File.Delete(temporary);
@@ -197,13 +208,53 @@ internal sealed class DurableJsonFile
         try
         {
             var target = CorruptName(path, Now());
-            File.Move(path, target);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            {
+                Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target);
+            }
+
             Log.Error($"The {_what} '{path}' is damaged ({problem}); it was moved aside to '{target}' and the game starts from defaults.");
         }
         catch (Exception e)
         {
             InMemoryOnly = true;
             Log.Error($"The {_what} '{path}' is damaged ({problem}) and could not be moved aside ({e.Message}); it is left untouched and this session starts from defaults in memory only.");
+        }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it is under a damaged-file name, once per session (later calls return the same
+    /// copy); null with the reason when there is no file or it cannot be copied.
+    /// </summary>
+    internal string? KeepCopy(out string failure)
+    {
+        failure = "";
+        if (_keptCopy is not null)
+        {
+            return _keptCopy;
+        }
+
+        if (Path is null)
+        {
+            failure = "the values live in memory only";
+            return null;
+        }
+
+        try
+        {
+            var target = CorruptName(Path, Now());
+            File.Copy(Path, target);
+            _keptCopy = target;
+            return target;
+        }
+        catch (Exception e)
+        {
+            failure = e.Message;
+            return null;
         }
     }
 

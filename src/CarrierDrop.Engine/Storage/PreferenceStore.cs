@@ -58,6 +58,20 @@ public sealed class PreferenceStore : KeyedStore<PreferenceKind>
         };
     }
 
+    private protected override string TypeName(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => "int",
+        PreferenceKind.Float => "float",
+        _ => "string",
+    };
+
+    private protected override NumberShape? ShapeOf(PreferenceKind kind) => kind switch
+    {
+        PreferenceKind.Int => NumberShape.Int32,
+        PreferenceKind.Float => NumberShape.Single,
+        _ => null,
+    };
+
     private protected override void WriteEntry(Utf8JsonWriter writer, in Entry entry)
     {
         switch (entry.Kind)

@@ -138,6 +138,17 @@ public sealed class SaveFile : KeyedStore<SaveValueKind>
         _ => "vector3",
     };
 
+    private protected override string TypeName(SaveValueKind kind) => NameOf(kind);
+
+    private protected override NumberShape? ShapeOf(SaveValueKind kind) => kind switch
+    {
+        SaveValueKind.Int => NumberShape.Int32,
+        SaveValueKind.Long => NumberShape.Int64,
+        SaveValueKind.Float => NumberShape.Single,
+        SaveValueKind.Double => NumberShape.Double,
+        _ => null,
+    };
+
     private protected override Entry ReadEntry(string typeName, JsonElement item, string where)
     {
         if (!KindByName.TryGetValue(typeName, out var kind))

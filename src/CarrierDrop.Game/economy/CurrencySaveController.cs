@@ -29,7 +29,10 @@ public static class CurrencySaveController
         _ => "",
     };
 
-    /// <summary>The stored amount, or the currency's start value while nothing is stored (reading stores nothing).</summary>
+    /// <summary>
+    /// The stored amount, or the currency's start value while nothing is stored (reading stores nothing). A stored
+    /// amount that is not a finite number of zero or more reads as 0 and is stored as 0.
+    /// </summary>
     public static float GetCurrentAmount(CurrencyType currencyType)
     {
         var key = GetKey(currencyType);
@@ -38,7 +41,17 @@ public static class CurrencySaveController
             return 0f;
         }
 
-        return Prefs.GetFloat(key, StartValueOf(currencyType));
+        var amount = Prefs.GetFloat(key, StartValueOf(currencyType));
+        if (float.IsFinite(amount) && amount >= 0f)
+        {
+            return amount;
+        }
+
+        // A balance no play can reach (a hand edit, a damaged file) would stick for good and show as NaN or a
+        // debt; it is stored as 0, which says this once.
+        Log.Warning($"The stored balance under '{key}' was {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)}; it reads as 0.");
+        Prefs.SetFloat(key, 0f);
+        return 0f;
     }
 
     public static void SetCurrencyAmount(CurrencyType currencyType, float amount)

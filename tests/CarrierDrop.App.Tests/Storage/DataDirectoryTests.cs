@@ -43,4 +43,20 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Contains(path, error);
         Assert.Contains("cannot be used", error);
     }
+
+    [Fact]
+    public void TheWriteProbeNeverFollowsALinkPlantedAtItsName()
+    {
+        var victim = Path.Combine(_root, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var folder = Path.Combine(_root, "data");
+        Directory.CreateDirectory(folder);
+        var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        File.CreateSymbolicLink(probe, victim);
+
+        Assert.True(DataDirectory.TryPrepare(folder, out _, out var error), error);
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
 }

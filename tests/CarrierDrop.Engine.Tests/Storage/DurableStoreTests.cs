@@ -157,6 +157,26 @@ public sealed class DurableStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALogFolderThatCannotBeMadeCostsOnlyTheLog()
+    {
+        File.WriteAllText(_folder.File("logs"), "a plain file where the log folder belongs");
+        using (var host = EngineHost.CreateHeadless(_folder.Path))
+        {
+            var error = Assert.Single(host.Logger.LinesAt(LogLevel.Error));
+            Assert.Contains(_folder.File("logs"), error, StringComparison.Ordinal);
+            Assert.Contains("this run keeps no log", error, StringComparison.Ordinal);
+            Assert.DoesNotContain("nothing will be kept", error, StringComparison.Ordinal);
+
+            host.Prefs.SetInt("Level", 4);
+            host.SaveFile.SetInt("x", 1);
+            host.Shutdown();
+        }
+
+        Assert.Equal(4, new PreferenceStore(_folder.File("prefs.json")).GetInt("Level"));
+        Assert.Equal(1, new SaveFile(_folder.File("save.json")).GetInt("x"));
+    }
+
+    [Fact]
     public void TheErrorLineReachesTheLogFileInTheDataFolder()
     {
         File.WriteAllText(_folder.File("save.json"), "{oops");

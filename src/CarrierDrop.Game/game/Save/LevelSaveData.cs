@@ -29,9 +29,11 @@ public static class LevelSaveData
 
     public static void SetLevel(int level) => Prefs.SetInt(PlayerPrefKeys.Level, level);
 
+    /// <summary>One level on; the counter stops at the largest number instead of wrapping back to level 1.</summary>
     public static int IncreaseLevel()
     {
-        var level = GetLevel() + 1;
+        var current = GetLevel();
+        var level = current == int.MaxValue ? current : current + 1;
         Prefs.SetInt(PlayerPrefKeys.Level, level);
         return level;
     }

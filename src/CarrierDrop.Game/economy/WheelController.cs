@@ -66,6 +66,7 @@ public sealed class WheelController : PopupPanel
     private readonly CountdownCache _countdown = new();
     private StoredDate? _lastSpin;
     private string _free = "";
+    private string _freeCaption = "";
     private Action? _tick;
     private Tween? _spin;
     private int _pinSlice = -1;
@@ -177,7 +178,7 @@ public sealed class WheelController : PopupPanel
         var remaining = wait - DailyTimes.ElapsedSeconds(_lastSpin!.Get(now), now);
         if (remaining <= 1f)
         {
-            SetText(spinButtonText, _free);
+            SetText(spinButtonText, _freeCaption);
             SetText(wheelButtonText, _free);
             SetActive(rwIcon, false);
             SetActive(freeText, true);
@@ -217,6 +218,7 @@ public sealed class WheelController : PopupPanel
     protected override void OnCreated()
     {
         _free = GameText.Find(FreePhrase) ?? "";
+        _freeCaption = _free.ToUpperInvariant();
         _lastSpin = new StoredDate(PlayerPrefKeys.LastWheelRewardDate, PlayerPrefKeys.GetLastWheelRewardDate, PlayerPrefKeys.SetLastWheelRewardDate);
         wheelButton?.Clicked.AddListener(Open);
         spinButton?.Clicked.AddListener(StartWheel);

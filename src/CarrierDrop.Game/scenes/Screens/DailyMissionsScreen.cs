@@ -73,11 +73,15 @@ public static class DailyMissionsScreen
         Decorations.Pulse(glow.SceneObject, 1.08f, 0.9f);
         UiKit.Icon(box, "Gift", UiPictures.Gift, new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(150f, 150f));
         var check = UiKit.Icon(box, "Claimed", UiPictures.Check, new Vector2(0f, 0.5f), new Vector2(170f, -40f), new Vector2(90f, 90f));
-        UiKit.Label(box, "Title", GameText.Get("Complete every mission"), UiKit.BodySize, UiKit.Ink, new Vector2(0f, 1f), new Vector2(510f, -58f), new Vector2(520f, 60f), bold: true, Alignment.MiddleLeft);
-        var bar = DailyWidgetBuilder.Bar(box, "Main Bar", new Vector2(0f, 0.5f), new Vector2(470f, -22f), new Vector2(440f, 44f), MainBarColor);
-        var icon = UiKit.Icon(box, "Reward Icon", UiPictures.Gem, new Vector2(1f, 0.5f), new Vector2(-150f, -22f), new Vector2(70f, 70f));
-        var amount = UiKit.Label(box, "Amount", "", UiKit.HeadingSize * 0.75f, UiKit.Ink, new Vector2(1f, 0.5f), new Vector2(-66f, -22f), new Vector2(110f, 70f), bold: true, Alignment.MiddleLeft);
-        var claim = DailyWidgetBuilder.ClaimButton(box, "Main Claim Button", new Vector2(1f, 0.5f), new Vector2(-170f, -22f), new Vector2(300f, 110f));
+        var heading = UiKit.Label(box, "Title", GameText.Get("Complete every mission"), UiKit.BodySize, UiKit.Ink, new Vector2(0f, 1f), new Vector2(530f, -56f), new Vector2(560f, 56f), bold: true, Alignment.MiddleLeft);
+        heading.Wrap = false;
+        heading.AutoSize = true;
+        heading.MinFontSize = UiKit.SmallSize * 0.7f;
+        heading.MaxFontSize = UiKit.BodySize;
+        var bar = DailyWidgetBuilder.Bar(box, "Main Bar", new Vector2(0f, 0.5f), new Vector2(470f, -30f), new Vector2(440f, 44f), MainBarColor);
+        var icon = UiKit.Icon(box, "Reward Icon", UiPictures.Gem, new Vector2(1f, 0.5f), new Vector2(-150f, -30f), new Vector2(70f, 70f));
+        var amount = UiKit.Label(box, "Amount", "", UiKit.HeadingSize * 0.75f, UiKit.Ink, new Vector2(1f, 0.5f), new Vector2(-66f, -30f), new Vector2(110f, 70f), bold: true, Alignment.MiddleLeft);
+        var claim = DailyWidgetBuilder.ClaimButton(box, "Main Claim Button", new Vector2(1f, 0.5f), new Vector2(-170f, -30f), new Vector2(300f, 110f));
 
         controller.mainRewardBG = bg;
         controller.mainRewardSlider = bar;
@@ -98,7 +102,8 @@ public static class DailyMissionsScreen
         var title = UiKit.Label(row, "Title", "", UiKit.BodySize, UiKit.Ink, new Vector2(0f, 1f), new Vector2(300f, -40f), new Vector2(540f, 52f), bold: true, Alignment.MiddleLeft);
         var description = UiKit.Label(row, "Description", "", UiKit.SmallSize * 0.9f, UiKit.InkSoft, new Vector2(0f, 1f), new Vector2(300f, -82f), new Vector2(540f, 40f), alignment: Alignment.MiddleLeft);
         var bar = DailyWidgetBuilder.Bar(row, "Progress", new Vector2(0f, 0f), new Vector2(210f, 30f), new Vector2(360f, 30f), BarColor);
-        var progress = UiKit.Label(bar.Transform.Parent!, "Count", "", UiKit.SmallSize * 0.8f, UiKit.InkSoft, new Vector2(1f, 0.5f), new Vector2(60f, 0f), new Vector2(100f, 36f), bold: true);
+        var progress = UiKit.Label(bar.Transform.Parent!, "Count", "", UiKit.SmallSize * 0.8f, UiKit.InkSoft, new Vector2(1f, 0.5f), new Vector2(90f, 0f), new Vector2(160f, 36f), bold: true, Alignment.MiddleLeft);
+        progress.Wrap = false;
         var icon = UiKit.Icon(row, "Reward Icon", UiPictures.Coin, new Vector2(1f, 0.5f), new Vector2(-310f, 0f), new Vector2(64f, 64f));
         var amount = UiKit.Label(row, "Reward Amount", "", UiKit.BodySize, UiKit.Ink, new Vector2(1f, 0.5f), new Vector2(-228f, 0f), new Vector2(100f, 56f), bold: true, Alignment.MiddleLeft);
         var claim = DailyWidgetBuilder.ClaimButton(row, "Claim Button", new Vector2(1f, 0.5f), new Vector2(-96f, 0f), new Vector2(170f, 96f));

@@ -14,7 +14,7 @@ public sealed record LoginRewardsScreenParts(LoginRewardsController Controller, 
 public static class LoginRewardsScreen
 {
     public static readonly Vector2 MenuButtonPosition = new(-440f, -1150f);
-    public static readonly Vector2 CardSize = new(960f, 1240f);
+    public static readonly Vector2 CardSize = new(960f, 1100f);
     public static readonly Vector2 CardPosition = new(0f, -20f);
     public static readonly Vector2 TileSize = new(196f, 250f);
     public static readonly Vector2 TileSpacing = new(18f, 22f);
@@ -30,9 +30,9 @@ public static class LoginRewardsScreen
         using var scope = BuildScope.Begin();
         var (menuButton, menuLabel, badge) = DailyWidgetBuilder.MenuButton(home, "Calendar Button", UiPictures.Calendar, ButtonStyle.Info, MenuButtonPosition);
         var (root, card, close) = DailyWidgetBuilder.Popup(popups, "Login Rewards Popup", GameText.Get("Daily Rewards"), CardSize, CardPosition);
-        UiKit.Label(card, "Hint", GameText.Get("Come back every day for a new reward!"), UiKit.BodySize * 0.9f, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -175f), new Vector2(820f, 56f), bold: true);
+        UiKit.Label(card, "Hint", GameText.Get("Come back every day for a new reward!"), UiKit.BodySize * 0.9f, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -170f), new Vector2(820f, 56f), bold: true);
 
-        var grid = UiKit.Rect("Days", card, UiKit.Top, new Vector2(0f, -490f), new Vector2(CardSize.X - 80f, (TileSize.Y * 2f) + TileSpacing.Y));
+        var grid = UiKit.Rect("Days", card, UiKit.Top, new Vector2(0f, -480f), new Vector2(CardSize.X - 80f, (TileSize.Y * 2f) + TileSpacing.Y));
         var layout = grid.SceneObject.AddComponent<GridLayout>();
         layout.CellSize = TileSize;
         layout.Spacing = TileSpacing;
@@ -40,11 +40,11 @@ public static class LoginRewardsScreen
         layout.ConstraintCount = TileColumns;
         layout.ChildAlignment = Alignment.UpperCenter;
 
-        var holder = UiKit.Rect("Time Remaining", card, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(700f, 150f));
+        var holder = UiKit.Rect("Time Remaining", card, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(700f, 150f));
         UiKit.Label(holder, "Caption", GameText.Get("Next reward in").ToUpperInvariant(), UiKit.SmallSize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -25f), new Vector2(700f, 50f), bold: true);
         var remaining = UiKit.Label(holder, "Text", "", UiKit.HeadingSize, UiKit.Orange, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(700f, 80f), bold: true);
-        var claim = DailyWidgetBuilder.ClaimButton(card, "Claim Button", UiKit.Bottom, new Vector2(0f, 170f), new Vector2(520f, 160f));
-        var allClaimed = UiKit.Label(card, "All Claimed", GameText.Get("All rewards claimed!"), UiKit.HeadingSize * 0.8f, UiKit.Green, UiKit.Bottom, new Vector2(0f, 170f), new Vector2(820f, 120f), bold: true);
+        var claim = DailyWidgetBuilder.ClaimButton(card, "Claim Button", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(520f, 160f));
+        var allClaimed = UiKit.Label(card, "All Claimed", GameText.Get("All rewards claimed!"), UiKit.HeadingSize * 0.8f, UiKit.Green, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(820f, 120f), bold: true);
         UiKit.Outlined(allClaimed);
         allClaimed.Color = UiKit.White;
 

@@ -97,10 +97,9 @@ public static class WheelScreen
         Disc(wheel, "Hub", HubDiameter, RimColor);
         UiKit.Icon(wheel, "Hub Star", UiPictures.Star, UiKit.Center, Vector2.Zero, new Vector2(HubDiameter * 0.6f, HubDiameter * 0.6f));
 
-        var next = UiKit.Rect("Next Spin", card, UiKit.Bottom, new Vector2(0f, 320f), new Vector2(700f, 90f));
-        var caption = UiKit.Label(next, "Caption", GameText.Get("Next free spin in").ToUpperInvariant(), UiKit.SmallSize, UiKit.InkSoft, UiKit.Center, new Vector2(-90f, 0f), new Vector2(480f, 60f), bold: true, Alignment.MiddleRight);
-        caption.AutoSize = true;
-        var nextTime = UiKit.Label(next, "Time", "", UiKit.HeadingSize * 0.7f, UiKit.Orange, UiKit.Center, new Vector2(250f, 0f), new Vector2(260f, 70f), bold: true, Alignment.MiddleLeft);
+        var next = UiKit.Rect("Next Spin", card, UiKit.Bottom, new Vector2(0f, 330f), new Vector2(700f, 120f));
+        UiKit.Label(next, "Caption", GameText.Get("Next free spin in").ToUpperInvariant(), UiKit.SmallSize, UiKit.InkSoft, UiKit.Top, new Vector2(0f, -22f), new Vector2(700f, 44f), bold: true);
+        var nextTime = UiKit.Label(next, "Time", "", UiKit.HeadingSize * 0.8f, UiKit.Orange, UiKit.Bottom, new Vector2(0f, 36f), new Vector2(700f, 70f), bold: true);
 
         var spin = UiKit.PillButton(card, "Spin Button", "", ButtonStyle.Primary, UiKit.Bottom, SpinButtonPosition, SpinButtonSize);
         spin.PlayButtonClickSound();

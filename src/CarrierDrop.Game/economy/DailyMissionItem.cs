@@ -29,11 +29,14 @@ public sealed class DailyMissionItem : Component
 
     internal DailyMission? _mission;
 
+    private bool _listening;
+
     public DailyMission? Mission => _mission;
 
     public void SetItem(DailyMission mission)
     {
         _mission = mission;
+        Listen();
         UpdateItem();
     }
 
@@ -108,18 +111,34 @@ public sealed class DailyMissionItem : Component
         }
     }
 
-    protected override void OnCreated()
+    protected override void OnCreated() => Listen();
+
+    protected override void OnDestroyed()
     {
+        if (!_listening)
+        {
+            return;
+        }
+
+        _listening = false;
+        DailyMissionsController.OnMissionProgress -= OnMissionProgress;
+        DailyMissionsController.OnDailyMissionsReset -= UpdateItem;
+        OnMissionDataUpdated -= UpdateItemIfNeeded;
+    }
+
+    // A row of a hidden pop-up is created when the pop-up first shows; it listens from the moment it is given
+    // its mission, so it is up to date whenever it shows.
+    private void Listen()
+    {
+        if (_listening)
+        {
+            return;
+        }
+
+        _listening = true;
         DailyMissionsController.OnMissionProgress += OnMissionProgress;
         DailyMissionsController.OnDailyMissionsReset += UpdateItem;
         OnMissionDataUpdated += UpdateItemIfNeeded;
         claimButton?.Clicked.AddListener(() => _mission?.CompleteMission());
-    }
-
-    protected override void OnDestroyed()
-    {
-        DailyMissionsController.OnMissionProgress -= OnMissionProgress;
-        DailyMissionsController.OnDailyMissionsReset -= UpdateItem;
-        OnMissionDataUpdated -= UpdateItemIfNeeded;
     }
 }

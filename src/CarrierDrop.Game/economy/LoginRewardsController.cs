@@ -62,6 +62,12 @@ public sealed class LoginRewardsController : PopupPanel
         var period = loginRewardsData.hoursBetweenLoginRewards * 3600f;
         if (day >= rewards.Count)
         {
+            // The last claim leaves the ready state too: its tile shows claimed.
+            if (_isRewardReady || !_claimedAllRewards && _statusKnown)
+            {
+                CreateRewards();
+            }
+
             _isRewardReady = false;
             _claimedAllRewards = true;
             SetText(loginRewardsButtonText, "");

@@ -193,6 +193,8 @@ public sealed class WheelController : PopupPanel
             return;
         }
 
+        // Not due (again, should the clock have gone back): the tick keeps looking.
+        _isFreeSpinReady = false;
         var text = _countdown.For((int)remaining);
         SetText(nextSpinTime, text);
         SetText(wheelButtonText, text);

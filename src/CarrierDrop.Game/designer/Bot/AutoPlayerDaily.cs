@@ -3,12 +3,12 @@ using UI;
 
 /// <summary>
 /// The bot's visits to the menu's daily pop-ups: on every other stay in the menu it opens the next of the wheel,
-/// the calendar and the missions in turn, spins when the spin is free, claims a ready day, claims each finished
+/// the calendar and the missions in turn (from the third stay on; the first two go straight to play), spins when the spin is free, claims a ready day, claims each finished
 /// mission and the main reward, then closes the pop-up and goes on to play.
 /// </summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>The bot opens a pop-up on one menu stay in this many.</summary>
+    /// <summary>The bot opens a pop-up on one menu stay in this many, counted from the first (0: never).</summary>
     public int dailyVisitEvery = 2;
 
     private int _dailyPlanFor = -1;
@@ -39,7 +39,8 @@ public sealed partial class AutoPlayer
         {
             _dailyPlanFor = StartTaps;
             _menuStays++;
-            _dailyDone = dailyVisitEvery <= 0 || _menuStays % dailyVisitEvery != 1 % dailyVisitEvery;
+            // The first stay goes straight to play; the visits come on later ones.
+            _dailyDone = dailyVisitEvery <= 0 || _menuStays == 1 || (_menuStays - 1) % dailyVisitEvery != 0;
             _dailyOpened = false;
         }
 

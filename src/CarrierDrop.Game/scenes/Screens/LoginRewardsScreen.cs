@@ -45,8 +45,6 @@ public static class LoginRewardsScreen
         var remaining = UiKit.Label(holder, "Text", "", UiKit.HeadingSize, UiKit.Orange, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(700f, 80f), bold: true);
         var claim = DailyWidgetBuilder.ClaimButton(card, "Claim Button", UiKit.Bottom, new Vector2(0f, 150f), new Vector2(520f, 160f));
         var allClaimed = UiKit.Label(card, "All Claimed", GameText.Get("All rewards claimed!"), UiKit.HeadingSize * 0.8f, UiKit.Green, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(820f, 120f), bold: true);
-        UiKit.Outlined(allClaimed);
-        allClaimed.Color = UiKit.White;
 
         var controller = root.SceneObject.AddComponent<LoginRewardsController>();
         controller.card = card;

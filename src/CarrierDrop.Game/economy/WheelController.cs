@@ -59,6 +59,9 @@ public sealed class WheelController : PopupPanel
 
     public SceneObject? readyBadge;
 
+    /// <summary>Shown in the spin button's place while the pin turns.</summary>
+    public SceneObject? spinningText;
+
     internal float _resultAngle;
     internal bool _isFreeSpinReady;
     internal float _time = 1f;
@@ -107,6 +110,8 @@ public sealed class WheelController : PopupPanel
             .OnComplete(OnSpinEnded);
         DisableFreeSpin();
         spinButton?.SceneObject.SetActive(false);
+        SetActive(nextSpinTimeParent, false);
+        SetActive(spinningText, true);
     }
 
     public void DisableFreeSpin()
@@ -231,6 +236,7 @@ public sealed class WheelController : PopupPanel
         }
 
         SetGifts();
+        SetActive(spinningText, false);
         HidePanel(false);
         _tick = UpdateTime;
         if (mainMenu is not null)
@@ -295,6 +301,7 @@ public sealed class WheelController : PopupPanel
     private void OnSpinEnded()
     {
         _spin = null;
+        SetActive(spinningText, false);
         SetActive(nextSpinTimeParent, true);
         spinButton?.SceneObject.SetActive(true);
         GiveReward();

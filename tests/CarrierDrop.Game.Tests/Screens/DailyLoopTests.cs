@@ -56,6 +56,7 @@ public sealed class DailyLoopTests
         f.TapWhenShown(wheel.spinButton!);
         Assert.True(wheel.IsSpinning);
         Assert.False(wheel.spinButton!.SceneObject.ActiveSelf);
+        Assert.True(wheel.spinningText!.ActiveSelf);
 
         // A second spin cannot start while the first turns: its button is hidden and the spin is no longer free.
         wheel.StartWheel();
@@ -308,6 +309,23 @@ public sealed class DailyLoopTests
         Assert.False(missions.mainRewardClaimButton.SceneObject.ActiveSelf);
         Assert.False(missions.mainRewardClaimedImage.SceneObject.ActiveSelf);
         Assert.Equal(0f, missions.mainRewardSlider.FillAmount);
+    }
+
+    [Fact]
+    public void The_debug_page_moves_the_clock_by_an_hour_or_a_day_and_the_countdowns_follow()
+    {
+        using var f = InMenu();
+        var start = Clock(f).Now;
+        f.StepSeconds(1.1f);
+        f.Main.LoginRewards.Controller.ClaimReward();
+        var options = f.Recording.DebugConsole.Options;
+        options.Single(o => o.Name == "clock +1 hour").Run();
+        f.StepSeconds(1.1f);
+        Assert.Equal(start + TimeSpan.FromHours(1), Clock(f).Now);
+        Assert.Equal("19h 0m", f.Main.LoginRewards.MenuLabel.Text);
+        options.Single(o => o.Name == "clock +1 day").Run();
+        f.StepSeconds(1.1f);
+        Assert.Equal("Ready", f.Main.LoginRewards.MenuLabel.Text);
     }
 
     // ---- reminders and switches ----------------------------------------------------------------------------

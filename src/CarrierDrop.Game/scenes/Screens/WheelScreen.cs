@@ -114,6 +114,10 @@ public static class WheelScreen
         UiKit.Outlined(tagText);
         Decorations.Pulse(tag.SceneObject, 1.1f, 0.45f);
 
+        var luck = UiKit.Title(card, "Good Luck", GameText.Get("Good luck!"), UiKit.HeadingSize, UiKit.Gold, UiKit.Bottom, SpinButtonPosition, SpinButtonSize);
+        Decorations.Pulse(luck.SceneObject, 1.08f, 0.4f);
+
+        controller.spinningText = luck.SceneObject;
         controller.card = card;
         controller.mainMenu = mainMenu;
         controller.spinButton = spin;

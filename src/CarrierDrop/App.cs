@@ -112,6 +112,7 @@ public static class App
             }
 
             backend?.Connect(host);
+            using var reminders = backend is null ? null : new DesktopReminders(host);
             if (options.MaxFps is { } fps)
             {
                 host.Time.TargetFrameRate = fps;

@@ -7,4 +7,7 @@ public interface IClock
     DateTime Now { get; }
 
     DateTime UtcNow { get; }
+
+    /// <summary>Moves the clock by a span from now on (a designer's jump through countdowns; never stored).</summary>
+    void Shift(TimeSpan by);
 }

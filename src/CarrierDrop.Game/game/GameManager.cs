@@ -149,6 +149,9 @@ public sealed class GameManager : Component
             PlayerPrefKeys.ResetGameData();
             Log.Info("Every preference key was deleted from the debug console.");
         });
+        // The countdowns of the daily loop can be walked through in a minute.
+        console.AddAction(DebugCategory, "clock +1 hour", () => EngineHost.Current.Services.Clock.Shift(TimeSpan.FromHours(1)));
+        console.AddAction(DebugCategory, "clock +1 day", () => EngineHost.Current.Services.Clock.Shift(TimeSpan.FromDays(1)));
         Log.Debug($"Debug options registered: {console.Options.Count}.");
     }
 

@@ -1,3 +1,4 @@
+using Casual.Scripts;
 using Save;
 using UI;
 
@@ -115,6 +116,15 @@ public static class MainSceneBuilder
         var menuScreen = MenuScreen.BuildContent(menu, upgrade);
         var tutorials = TutorialScreen.Build(root, fade, tutorial);
 
+        // The daily loop: the reminders listen before the calendar announces its next day; the pop-ups lie over
+        // the menu's tabs and bar, their buttons on its home.
+        var notifications = BuildNotificationManager();
+        var popups = menu.Panel.Transform;
+        var homeRect = menu.Home.RectTransform!;
+        var wheel = WheelScreen.Build(popups, homeRect, menuScreen.MainMenu, WheelScreen.LoadData());
+        var loginRewards = LoginRewardsScreen.Build(popups, homeRect, menuScreen.MainMenu, LoginRewardsScreen.LoadData());
+        var missions = DailyMissionsScreen.Build(popups, homeRect, menuScreen.MainMenu, DailyMissionsScreen.LoadData());
+
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
         manager.loadingPanel = loading;
@@ -130,6 +140,14 @@ public static class MainSceneBuilder
 
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
         handler.gameSettings = settings;
+        handler.notificationManager = notifications.SceneObject;
+        handler.wheelOfFortunePanel = wheel.Controller.SceneObject;
+        handler.wheelOfFortuneButton = wheel.MenuButton.SceneObject;
+        handler.loginRewardPanel = loginRewards.Controller.SceneObject;
+        handler.loginRewardButton = loginRewards.MenuButton.SceneObject;
+        handler.dailyRewardPanel = missions.Controller.SceneObject;
+        handler.dailyRewardButton = missions.MenuButton.SceneObject;
+        handler.gemPanel = menuScreen.StatusBar.Transform.Find("Gem Counter")?.SceneObject;
 
         var debug = DebugConsoleScreen.Build(WidgetBuilder.MakeCanvas("Debug Console", DebugCanvasSortOrder));
 
@@ -172,7 +190,25 @@ public static class MainSceneBuilder
             Upgrade = upgrade,
             Tutorials = tutorials,
             DebugConsole = debug,
+            Notifications = notifications,
+            Wheel = wheel,
+            LoginRewards = loginRewards,
+            DailyMissions = missions,
         };
+    }
+
+    /// <summary>The reminders' general notice, a day after each launch.</summary>
+    public const string ReminderTitle = "Your carrier is waiting!";
+
+    public const string ReminderText = "New levels, a free spin and daily rewards are ready for you.";
+
+    private static NotificationManager BuildNotificationManager()
+    {
+        using var scope = BuildScope.Begin();
+        var manager = new SceneObject("Notification Manager").AddComponent<NotificationManager>();
+        manager.notificationTitle = GameText.Get(ReminderTitle);
+        manager.notificationText = GameText.Get(ReminderText);
+        return manager;
     }
 
     private static (CameraController Controller, CameraDirector Director, VirtualCamera GameCamera) BuildCameras()

@@ -50,4 +50,10 @@ public sealed class MainSceneParts
     public required UpgradeScreenParts Upgrade { get; init; }
     public required TutorialScreenParts Tutorials { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
+
+    // The daily loop.
+    public required NotificationManager Notifications { get; init; }
+    public required WheelScreenParts Wheel { get; init; }
+    public required LoginRewardsScreenParts LoginRewards { get; init; }
+    public required DailyMissionsScreenParts DailyMissions { get; init; }
 }

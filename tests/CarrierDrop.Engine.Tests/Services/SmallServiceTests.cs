@@ -122,4 +122,15 @@ public sealed class SmallServiceTests : IDisposable
         Assert.Same(r.Notifications, services.Notifications);
         Assert.Null(PlatformServices.CreateDefault(null, 1).Recording);
     }
+
+    [Fact]
+    public void A_shift_of_the_system_clock_moves_both_its_times_and_adds_up()
+    {
+        var clock = new SystemClock();
+        clock.Shift(TimeSpan.FromHours(1));
+        clock.Shift(TimeSpan.FromDays(1));
+        Assert.Equal(TimeSpan.FromHours(25), clock.Offset);
+        Assert.InRange(clock.Now - DateTime.Now, TimeSpan.FromHours(25) - TimeSpan.FromSeconds(5), TimeSpan.FromHours(25) + TimeSpan.FromSeconds(5));
+        Assert.InRange(clock.UtcNow - DateTime.UtcNow, TimeSpan.FromHours(25) - TimeSpan.FromSeconds(5), TimeSpan.FromHours(25) + TimeSpan.FromSeconds(5));
+    }
 }

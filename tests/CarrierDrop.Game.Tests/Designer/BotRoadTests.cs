@@ -108,6 +108,7 @@ public sealed class BotRoadTests
         var screens = f.Main;
         var startCoins = screens.Menu.CoinCounter.CurrencyAmount;
         var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        bot.dailyVisitEvery = 0; // the road of runs alone: every payment is a level's reward
         var record = new RoadRecord(f);
 
         f.StepUntil(() => record.Watch() && LevelSaveData.GetLevel() >= 5 && f.State == GameState.Menu && bot.StartTaps == record.Starts.Count, 900f, "the menu of level 5");
@@ -151,6 +152,7 @@ public sealed class BotRoadTests
             // No reward on offer: the success screen shows its plain continue button.
             f.Main.FinishSuccessPanel.rewardPanelActive = false;
             var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+            bot.dailyVisitEvery = 0; // the road of runs alone: every payment is a level's reward
             var record = new RoadRecord(f);
             f.StepUntil(() => record.Watch() && record.Results.Count == 3 && f.State == GameState.Menu, 300f, "three runs and the menu");
 
@@ -193,6 +195,24 @@ public sealed class BotRoadTests
         Assert.Equal(1, bot.LastResorts);
         Assert.Equal(0, bot.StartTaps);
         Assert.True(f.LogHas(LogLevel.Error, "The bot found no way on from the Menu screen"));
+    }
+
+    [Fact]
+    public void Between_runs_the_bot_opens_each_daily_pop_up_in_turn_spins_the_free_wheel_and_claims_what_is_ready()
+    {
+        using var f = new GameFixture();
+        f.RunToMenu();
+        var bot = new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        bot.dailyVisitEvery = 1;
+        f.StepUntil(() => bot.DailySeen == (true, true, true) && f.State == GameState.Menu, 900f, "a visit to every pop-up");
+        f.StepUntil(() => f.State == GameState.Gameplay, 60f, "the next run");
+
+        Assert.Equal(1, bot.WheelSpins);
+        Assert.Equal(1, bot.LoginClaims);
+        Assert.True(bot.MissionClaims >= 1, "no mission claimed");
+        Assert.Equal(1, PlayerPrefKeys.GetLoginRewardsDay());
+        Assert.False(f.Main.Wheel.Controller.IsShown || f.Main.LoginRewards.Controller.IsShown || f.Main.DailyMissions.Controller.IsShown);
+        AssertNothingWentWrong(f, bot);
     }
 
     private static void AssertNothingWentWrong(GameFixture f, AutoPlayer bot)

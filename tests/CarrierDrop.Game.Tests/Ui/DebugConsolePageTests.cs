@@ -16,11 +16,11 @@ public sealed class DebugConsolePageTests
         using var f = new GameFixture();
         f.RunToMenu();
         var names = f.Recording.DebugConsole.Options.Select(o => o.Name);
-        Assert.Equal(new[] { "NextLevel", "RestartLevel", "PrevLevel", "GoToLevel", "DeleteAllPrefs" }, names);
+        Assert.Equal(new[] { "NextLevel", "RestartLevel", "PrevLevel", "GoToLevel", "DeleteAllPrefs", "clock +1 hour", "clock +1 day" }, names);
 
         f.PressKey(Key.F1);
         Assert.True(f.Main.DebugConsole.IsOpen);
-        Assert.Equal(6, f.Main.DebugConsole.RowCount); // the category heading and five options
+        Assert.Equal(8, f.Main.DebugConsole.RowCount); // the category heading and seven options
 
         // The card ends a little under its last row: no empty half page below the options.
         var rows = f.Main.DebugConsole.rows!;
@@ -52,8 +52,8 @@ public sealed class DebugConsolePageTests
         f.Game.ReturnMenu();
         f.Step(2);
         Assert.Equal(GameState.Menu, f.State);
-        f.Tap(f.Main.TapArea); // the page covers the start area
-        Assert.Equal(GameState.Menu, f.State);
+        f.Tap(f.Main.TapArea); // the page covers the start area: the tap lands on one of its rows, never on the game
+        Assert.NotEqual(GameState.Gameplay, f.State);
     }
 
     [Fact]

@@ -23,4 +23,6 @@ public sealed class ManualClock : IClock
     public DateTime UtcNow => _now.ToUniversalTime();
 
     public void Advance(TimeSpan span) => _now += span;
+
+    public void Shift(TimeSpan by) => Advance(by);
 }

@@ -142,6 +142,14 @@ public static class PictureNames
     /// <summary>Soft rays from the middle, white to be tinted (256 px).</summary>
     public const string LogoRays = "logo/rays";
 
+    // ---- the prize wheel -------------------------------------------------------------------------------------
+
+    /// <summary>A plain white disc with a soft edge, filled slice by slice in the wheel's colours (512 px).</summary>
+    public const string WheelDisc = "wheel/disc";
+
+    /// <summary>The wheel's pin: a red needle pointing up (128 × 256).</summary>
+    public const string WheelNeedle = "wheel/needle";
+
     // ---- menu animation -------------------------------------------------------------------------------------
 
     /// <summary>Frames of the spinning coin of the menu.</summary>

@@ -58,6 +58,9 @@ public sealed partial class AutoPlayer
         Retry,
         SkipLevel,
         Reconnect,
+        OpenDaily,
+        DailyAction,
+        CloseDaily,
     }
 
     /// <summary>Taps on the menu's start button.</summary>
@@ -132,6 +135,11 @@ public sealed partial class AutoPlayer
         var start = Find(ref _ui)?.startButton;
         var startReady = _buttonFinger.IsReady(start);
         if (!loader.IsAlive() || !loader!.carCarrierMover.IsAlive() || loader.GetCurrentLevelDatas() is null || _stateTime < menuWait)
+        {
+            return true;
+        }
+
+        if (DailyStep())
         {
             return true;
         }
@@ -291,6 +299,9 @@ public sealed partial class AutoPlayer
                 break;
             case RoadTap.Reconnect:
                 Log.Info("The bot taps retry on the no-connection screen.");
+                break;
+            default:
+                DailyTapped(_tapKind);
                 break;
         }
     }

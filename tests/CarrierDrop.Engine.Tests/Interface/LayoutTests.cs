@@ -204,4 +204,23 @@ public sealed class LayoutTests : InterfaceTestBase
         Assert.Equal((new Vector2(450, 1110), new Vector2(550, 1160)), WorldBox(cells[1]));
         Assert.Equal((new Vector2(340, 970), new Vector2(440, 1020)), WorldBox(cells[4]));
     }
+
+    [Fact]
+    public void Grid_centres_a_short_last_row_when_asked()
+    {
+        var grid = Box("grid", Root, Vector2.Zero, new Vector2(400, 400)); // x 340..740
+        var layout = grid.SceneObject.AddComponent<GridLayout>();
+        layout.CellSize = new Vector2(100, 50);
+        layout.Spacing = new Vector2(10, 20);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.CenterLastLine = true;
+        var cells = Enumerable.Range(0, 5).Select(i => Box("cell" + i, grid, Vector2.Zero, Vector2.Zero)).ToArray();
+        Step();
+
+        // A full row starts at the corner; the last row of two moves half a cell and gap to the right.
+        Assert.Equal(340f, WorldBox(cells[0]).Item1.X);
+        Assert.Equal(395f, WorldBox(cells[3]).Item1.X);
+        Assert.Equal(505f, WorldBox(cells[4]).Item1.X);
+    }
 }

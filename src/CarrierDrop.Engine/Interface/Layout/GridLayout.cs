@@ -29,6 +29,7 @@ public sealed class GridLayout : LayoutGroup
     private LayoutDirection _startAxis;
     private GridConstraint _constraint;
     private int _constraintCount = 2;
+    private bool _centerLastLine;
 
     public Vector2 CellSize
     {
@@ -66,6 +67,13 @@ public sealed class GridLayout : LayoutGroup
     {
         get => _constraintCount;
         set => Change(ref _constraintCount, Math.Max(1, value));
+    }
+
+    /// <summary>Whether a last line with fewer cells than the others is centred along it instead of starting at the corner.</summary>
+    public bool CenterLastLine
+    {
+        get => _centerLastLine;
+        set => Change(ref _centerLastLine, value);
     }
 
     private protected override void Calculate(int axis)
@@ -176,7 +184,18 @@ public sealed class GridLayout : LayoutGroup
                 index = cells - 1 - index;
             }
 
-            SetChildAlongAxis(children[i], axis, start + ((cell + gap) * index), cell);
+            var offset = 0f;
+            if (alongMain && _centerLastLine && perMainAxis < count)
+            {
+                var lastLineStart = count - 1 - ((count - 1) % perMainAxis);
+                var missing = perMainAxis - (count - lastLineStart);
+                if (i >= lastLineStart && missing > 0)
+                {
+                    offset = (cell + gap) * missing * 0.5f * (flip ? -1f : 1f);
+                }
+            }
+
+            SetChildAlongAxis(children[i], axis, start + ((cell + gap) * index) + offset, cell);
         }
     }
 

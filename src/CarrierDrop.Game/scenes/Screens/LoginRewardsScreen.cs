@@ -38,6 +38,7 @@ public static class LoginRewardsScreen
         layout.Spacing = TileSpacing;
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = TileColumns;
+        layout.CenterLastLine = true;
         layout.ChildAlignment = Alignment.UpperCenter;
 
         var holder = UiKit.Rect("Time Remaining", card, UiKit.Bottom, new Vector2(0f, 150f), new Vector2(700f, 150f));

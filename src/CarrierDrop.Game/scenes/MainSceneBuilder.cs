@@ -115,6 +115,19 @@ public static class MainSceneBuilder
         var menuScreen = MenuScreen.BuildContent(menu, upgrade);
         var tutorials = TutorialScreen.Build(root, fade, tutorial);
 
+        // The climb: the table over the menu, the profile over the table, the promotion over both, then the prompt.
+        var leaderboardData = LeaderboardScreen.BuildData();
+        var leaderboardRoot = UiKit.Stretch("Leaderboard Screens", root);
+        leaderboardRoot.SetSiblingIndex(fade.Transform.GetSiblingIndex());
+        var leaderboardLayer = UiKit.Stretch("Leaderboard Layer", leaderboardRoot);
+        var profileLayer = UiKit.Stretch("Profile Layer", leaderboardRoot);
+        var leagueUp = LeagueUpScreen.Build(leaderboardRoot);
+        var rateUs = RateUsScreen.Build(leaderboardRoot, settings);
+        var leaderboard = LeaderboardScreen.Build(leaderboardLayer, menu.Home.RectTransform!, leaderboardData, leagueUp, profileLayer.SceneObject, gameplayScreen.MoveCount, settings);
+        var profile = ProfileScreen.Build(profileLayer, leaderboardData, leaderboard.Panel.player!);
+        rateUs.Panel.isBusy = () => leaderboard.Panel.SceneObject.ActiveSelf || leagueUp.SceneObject.ActiveSelf;
+        leaderboard.Panel.customizationPanel = profile.Controller.SceneObject;
+
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
         manager.loadingPanel = loading;
@@ -130,6 +143,8 @@ public static class MainSceneBuilder
 
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
         handler.gameSettings = settings;
+        handler.leaderboardButton = leaderboard.ShowButton.SceneObject;
+        handler.ratingPanel = rateUs.Panel.SceneObject;
 
         var debug = DebugConsoleScreen.Build(WidgetBuilder.MakeCanvas("Debug Console", DebugCanvasSortOrder));
 
@@ -172,6 +187,10 @@ public static class MainSceneBuilder
             Upgrade = upgrade,
             Tutorials = tutorials,
             DebugConsole = debug,
+            Leaderboard = leaderboard,
+            LeagueUp = leagueUp,
+            Profile = profile,
+            RateUs = rateUs,
         };
     }
 

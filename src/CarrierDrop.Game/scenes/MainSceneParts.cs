@@ -50,4 +50,10 @@ public sealed class MainSceneParts
     public required UpgradeScreenParts Upgrade { get; init; }
     public required TutorialScreenParts Tutorials { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
+
+    // The climb: leaderboard, promotion, profile and the rating prompt.
+    public required LeaderboardScreenParts Leaderboard { get; init; }
+    public required LeagueUpPanel LeagueUp { get; init; }
+    public required ProfileScreenParts Profile { get; init; }
+    public required RateUsScreenParts RateUs { get; init; }
 }

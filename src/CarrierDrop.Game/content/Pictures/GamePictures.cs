@@ -65,6 +65,7 @@ public static class GamePictures
             VehicleIcons.AddAll(list);
             EffectPictures.AddAll(list);
             LogoPictures.AddAll(list);
+            LeaderboardPictures.AddAll(list);
             var byName = new Dictionary<string, Picture>(list.Count, StringComparer.Ordinal);
             foreach (var p in list)
             {

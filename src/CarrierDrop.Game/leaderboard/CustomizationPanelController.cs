@@ -23,13 +23,14 @@ public sealed class CustomizationPanelController : Component
     {
         selectedPanel?.DeActivate();
         selectedPanel = tab;
+        tab?.Transform.SetAsLastSibling();
+        tab?.Activate();
+
+        // The desktop's "keyboard" is the field's focus, which an inactive field cannot take: it comes after the tab shows.
         if (tab == nameSelectionPanel)
         {
             nameSelectionPanel?.OpenNameSelection();
         }
-
-        tab?.Transform.SetAsLastSibling();
-        tab?.Activate();
         onTabChanged?.Invoke(tab);
     }
 

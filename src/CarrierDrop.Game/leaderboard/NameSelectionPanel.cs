@@ -77,7 +77,8 @@ public sealed class NameSelectionPanel : CustomizationPanelSubBase
 
     protected override void OnCreated()
     {
-        var stored = PlayerPrefKeys.GetPlayerName();
+        // No name yet: the field starts empty under its hint (the rows show the translated "You").
+        var stored = Prefs.HasKey(PlayerPrefKeys.PlayerName) ? PlayerPrefKeys.GetPlayerName() : "";
         var clean = CleanName(stored);
         if (!string.Equals(clean, stored, StringComparison.Ordinal) && Prefs.HasKey(PlayerPrefKeys.PlayerName))
         {

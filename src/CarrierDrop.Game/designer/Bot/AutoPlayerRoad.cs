@@ -58,6 +58,15 @@ public sealed partial class AutoPlayer
         Retry,
         SkipLevel,
         Reconnect,
+        ClimbContinue,
+        LeagueContinue,
+        Profile,
+        ProfileTab,
+        ProfileChoice,
+        ProfileApply,
+        RateStar,
+        RateSend,
+        RateBack,
     }
 
     /// <summary>Taps on the menu's start button.</summary>
@@ -134,6 +143,11 @@ public sealed partial class AutoPlayer
         if (!loader.IsAlive() || !loader!.carCarrierMover.IsAlive() || loader.GetCurrentLevelDatas() is null || _stateTime < menuWait)
         {
             return true;
+        }
+
+        if (ClimbStep() is { } climbWaiting)
+        {
+            return climbWaiting;
         }
 
         if (!startReady && _stateTime >= homeTabWait && Find(ref _bar)?.menuButton?.button is { } home)
@@ -291,6 +305,9 @@ public sealed partial class AutoPlayer
                 break;
             case RoadTap.Reconnect:
                 Log.Info("The bot taps retry on the no-connection screen.");
+                break;
+            default:
+                ClimbTapped(_tapKind);
                 break;
         }
     }

@@ -35,7 +35,7 @@ public sealed class LeaderboardItem : Component
     private Vector2 _to;
     private float _moveTime = -1f;
     private float _moveDuration;
-    private bool _wrapping;
+    private WrapPhase _wrap;
     private Vector2 _wrapEntry;
     private Vector2 _wrapTarget;
 
@@ -217,15 +217,30 @@ public sealed class LeaderboardItem : Component
     public void Place(Vector3 position)
     {
         _moveTime = -1f;
-        _wrapping = false;
+        _wrap = WrapPhase.None;
         Rect.AnchoredPosition = new Vector2(position.X, position.Y);
         SetAlpha(1f);
     }
 
-    /// <summary>Slides the row to a position over the duration.</summary>
+    /// <summary>
+    /// Slides the row to a position over the duration. A step of the climb can begin before the last one ended:
+    /// a row still on its way to the top finishes that trip at once (as the new opponent, at the top slot) and
+    /// slides on from there.
+    /// </summary>
     public void MoveTo(Vector3 position, float duration)
     {
-        _wrapping = false;
+        if (_wrap == WrapPhase.Leaving)
+        {
+            SetRandomNameIcon();
+            Rect.AnchoredPosition = _wrapTarget;
+        }
+
+        if (_wrap != WrapPhase.None)
+        {
+            _wrap = WrapPhase.None;
+            SetAlpha(1f);
+        }
+
         StartMove(new Vector2(position.X, position.Y), duration);
     }
 
@@ -238,7 +253,7 @@ public sealed class LeaderboardItem : Component
         var here = Rect.AnchoredPosition;
         _wrapTarget = new Vector2(topSlot.X, topSlot.Y);
         _wrapEntry = _wrapTarget + new Vector2(0f, WrapDistance);
-        _wrapping = true;
+        _wrap = WrapPhase.Leaving;
         StartMove(here - new Vector2(0f, WrapDistance), duration * 0.5f);
     }
 
@@ -311,10 +326,9 @@ public sealed class LeaderboardItem : Component
         var t = _moveDuration <= 0f ? 1f : Math.Min(_moveTime / _moveDuration, 1f);
         var eased = Easing.Evaluate(Ease.OutQuad, t);
         Rect.AnchoredPosition = _from + ((_to - _from) * eased);
-        if (_wrapping)
+        if (_wrap != WrapPhase.None)
         {
-            var leaving = _to.Y < _from.Y;
-            SetAlpha(leaving ? 1f - t : t);
+            SetAlpha(_wrap == WrapPhase.Leaving ? 1f - t : t);
         }
 
         if (t < 1f)
@@ -323,16 +337,17 @@ public sealed class LeaderboardItem : Component
         }
 
         _moveTime = -1f;
-        if (_wrapping && _to.Y < _from.Y)
+        if (_wrap == WrapPhase.Leaving)
         {
             // Out at the bottom: a new opponent comes in from above the top slot.
             SetRandomNameIcon();
             Rect.AnchoredPosition = _wrapEntry;
+            _wrap = WrapPhase.Entering;
             StartMove(_wrapTarget, _moveDuration);
             return;
         }
 
-        _wrapping = false;
+        _wrap = WrapPhase.None;
         SetAlpha(1f);
     }
 
@@ -355,4 +370,12 @@ public sealed class LeaderboardItem : Component
 
     /// <summary>Adds without wrapping past the ends of a 32-bit integer.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    // Both halves of a wrap slide downwards, so the phase says which half runs (it cannot be read from the direction).
+    private enum WrapPhase
+    {
+        None,
+        Leaving,
+        Entering,
+    }
 }

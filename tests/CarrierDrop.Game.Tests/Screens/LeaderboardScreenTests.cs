@@ -10,6 +10,7 @@ public sealed class LeaderboardScreenTests
     private static void WinToMenu(GameFixture f)
     {
         f.StartWithButton();
+        f.TapWhenShown(f.Main.Tutorials.FirstContinue);
         f.Win();
         f.Game.ReturnMenu();
         f.Step();
@@ -37,7 +38,10 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(1f, panel.player.Transform.LocalScale.X, 0.01f);
         for (var i = 0; i < panel.leaderboardItems.Count; i++)
         {
-            Assert.Equal(end + i - panel.playerIndex, panel.leaderboardItems[i].rank);
+            var row = panel.leaderboardItems[i];
+            Assert.Equal(end + i - panel.playerIndex, row.rank);
+            Assert.False(row.IsMoving, row.Name);
+            Assert.Equal(panel.leaderboardItemData[i].position.Y, row.Rect.AnchoredPosition.Y, 0.5f);
         }
 
         f.TapWhenShown(panel.continueButton);

@@ -53,6 +53,12 @@ public sealed class AutoPlayerTests
         var bot = SceneObject.FindFirst<AutoPlayer>()!;
         g.StepUntil(() => g.State == GameState.Gameplay, 30f, "the second run");
         Assert.Equal(1, bot.ClimbsWatched);
+
+        // On that first table it also visited the profile and picked another flag and picture.
+        Assert.True(bot.ProfileVisited);
+        Assert.NotEqual(0, PlayerPrefKeys.GetSelectedCountry());
+        Assert.NotEqual(0, PlayerPrefKeys.GetSelectedIcon());
+        Assert.False(g.LogHas(LogLevel.Warning, "could not make its choices"));
     }
 
     [Fact]

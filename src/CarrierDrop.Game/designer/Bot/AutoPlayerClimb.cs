@@ -14,6 +14,10 @@ public sealed partial class AutoPlayer
     private bool _profileVisited;
     private int _profileStep;
     private float _profileSeconds;
+    private bool _profileGaveUp;
+
+    // The choice aimed at is drawn once per step: a new draw every frame would never let the finger settle on one.
+    private Button? _profilePick;
     private const float ProfileGiveUpSeconds = 15f;
 
     /// <summary>Climbs watched to their end, and promotions seen.</summary>
@@ -75,9 +79,10 @@ public sealed partial class AutoPlayer
     private bool ProfileStep(CustomizationPanelController profile)
     {
         _profileSeconds += Time.DeltaTime;
-        if (_profileSeconds > ProfileGiveUpSeconds)
+        if (_profileSeconds > ProfileGiveUpSeconds && !_profileGaveUp)
         {
             Log.Warning("The bot could not make its choices on the profile; it applies what it has.");
+            _profileGaveUp = true;
             _profileStep = 4;
         }
 
@@ -103,8 +108,13 @@ public sealed partial class AutoPlayer
             return null;
         }
 
-        var at = tab.Buttons.IndexOf(tab.Selected!);
-        return tab.Buttons[(at + 1 + _roadRandom!.Range(0, tab.Buttons.Count - 1)) % tab.Buttons.Count].button;
+        if (_profilePick is null)
+        {
+            var at = Math.Max(tab.Selected is { } chosen ? tab.Buttons.IndexOf(chosen) : 0, 0);
+            _profilePick = tab.Buttons[(at + 1 + _roadRandom!.Range(0, tab.Buttons.Count - 1)) % tab.Buttons.Count].button;
+        }
+
+        return _profilePick;
     }
 
     private void ClimbTapped(RoadTap kind)
@@ -123,11 +133,14 @@ public sealed partial class AutoPlayer
             case RoadTap.Profile:
                 _profileStep = 0;
                 _profileSeconds = 0f;
+                _profileGaveUp = false;
+                _profilePick = null;
                 Log.Info("The bot opens the profile.");
                 break;
             case RoadTap.ProfileTab:
             case RoadTap.ProfileChoice:
                 _profileStep++;
+                _profilePick = null;
                 break;
             case RoadTap.ProfileApply:
                 _profileVisited = true;

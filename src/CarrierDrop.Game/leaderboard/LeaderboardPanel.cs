@@ -249,20 +249,47 @@ public sealed class LeaderboardPanel : UIPanel
     /// <summary>The pause and the move of each step of a climb of <paramref name="count"/> ranks.</summary>
     public static void ClimbTimings(int count, float interval, float moveDuration, Span<float> pauses, Span<float> moves)
     {
-        var pause = interval * 0.25f;
-        var move = moveDuration * 0.25f;
-        var pauseGrowth = count == 0 ? 0f : interval * 1.5f / count;
-        var moveGrowth = count == 0 ? 0f : moveDuration * 1.5f / count;
+        var pace = new ClimbPace(count, interval, moveDuration);
         for (var i = 0; i < count; i++)
         {
-            pauses[i] = pause;
-            moves[i] = move;
-            pause += pauseGrowth;
-            move += moveGrowth;
-            if (i + 5 == count)
+            pauses[i] = pace.Pause;
+            moves[i] = pace.Move;
+            pace.Next(i);
+        }
+    }
+
+    /// <summary>
+    /// A climb's waits: a quarter of the interval and the move time at first, growing by 1.5 × each over the
+    /// climb, then 0.12 s a step for the last three, so the climb slows down toward its end.
+    /// </summary>
+    private struct ClimbPace
+    {
+        private readonly int _count;
+        private float _pauseGrowth;
+        private float _moveGrowth;
+
+        public ClimbPace(int count, float interval, float moveDuration)
+        {
+            _count = count;
+            Pause = interval * 0.25f;
+            Move = moveDuration * 0.25f;
+            _pauseGrowth = count == 0 ? 0f : interval * 1.5f / count;
+            _moveGrowth = count == 0 ? 0f : moveDuration * 1.5f / count;
+        }
+
+        public float Pause { get; private set; }
+
+        public float Move { get; private set; }
+
+        /// <summary>After step <paramref name="i"/>: the waits of the next step.</summary>
+        public void Next(int i)
+        {
+            Pause += _pauseGrowth;
+            Move += _moveGrowth;
+            if (i + 5 == _count)
             {
-                pauseGrowth = FinalStepGrowth;
-                moveGrowth = FinalStepGrowth;
+                _pauseGrowth = FinalStepGrowth;
+                _moveGrowth = FinalStepGrowth;
             }
         }
     }
@@ -382,36 +409,26 @@ public sealed class LeaderboardPanel : UIPanel
             yield return null;
         }
 
-        var pause = interval * 0.25f;
-        var move = moveDuration * 0.25f;
-        var pauseGrowth = count == 0 ? 0f : interval * 1.5f / count;
-        var moveGrowth = count == 0 ? 0f : moveDuration * 1.5f / count;
+        var pace = new ClimbPace(count, interval, moveDuration);
         for (var i = 0; i < count; i++)
         {
             if (p.rank - playerIndex >= 2)
             {
-                MoveDownItems(pointList, i, move);
+                MoveDownItems(pointList, i, pace.Move);
             }
             else
             {
                 playerIndex = Math.Max(playerIndex - 1, 0);
-                p.MoveTo(leaderboardItemData[playerIndex].position, move);
+                p.MoveTo(leaderboardItemData[playerIndex].position, pace.Move);
             }
 
-            deadline += pause;
+            deadline += pace.Pause;
             while (Time.GameTime < deadline - TimeTolerance)
             {
                 yield return null;
             }
 
-            pause += pauseGrowth;
-            move += moveGrowth;
-            if (i + 5 == count)
-            {
-                pauseGrowth = FinalStepGrowth;
-                moveGrowth = FinalStepGrowth;
-            }
-
+            pace.Next(i);
             p.UpdateRank(-1);
         }
 

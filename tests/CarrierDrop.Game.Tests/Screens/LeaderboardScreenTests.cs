@@ -178,4 +178,82 @@ public sealed class LeaderboardScreenTests
         Assert.Equal(0, f.Main.Leaderboard.RankSystem.PlayerScore);
         Assert.True(f.LogHas(LogLevel.Warning, "\"PlayerRank\" (5000000)"));
     }
+
+    [Fact]
+    public void With_the_leaderboard_and_the_rating_switched_off_a_win_plays_no_climb_and_no_prompt_and_the_trophy_is_hidden()
+    {
+        using var assets = new TempFolder();
+        var shipped = File.ReadAllText(Path.Combine(GameBoot.DefaultAssetsDirectory, GameSettings.AssetFileName));
+        File.WriteAllText(assets.File(GameSettings.AssetFileName), shipped
+            .Replace("\"isLeaderboardActive\": true", "\"isLeaderboardActive\": false", StringComparison.Ordinal)
+            .Replace("\"isRatingActive\": true", "\"isRatingActive\": false", StringComparison.Ordinal));
+        var levels = ScreensFixture.Levels();
+        using var f = new GameFixture(
+            options: new GameBootOptions { AssetsDirectory = assets.Path, LevelScenes = new[] { ScreensFixture.LevelScene } },
+            beforeStart: host =>
+            {
+                Prefs.SetInt(PlayerPrefKeys.Level, 2);
+                host.Scenes.Register(ScreensFixture.LevelScene, _ => new SceneObject("Level Order").AddComponent<LevelOrderSetter>().levelDatas = levels);
+            });
+        f.RunToMenu();
+        f.Step();
+        Assert.False(f.Game.gameSettings.isLeaderboardActive);
+        Assert.False(f.Main.Leaderboard.ShowButton.SceneObject.ActiveSelf);
+
+        f.Tap(f.Main.TapArea);
+        f.Win();
+        f.Game.ReturnMenu();
+        f.StepSeconds(1f);
+        Assert.False(f.Main.Leaderboard.Panel.SceneObject.ActiveSelf);
+        Assert.False(f.Main.RateUs.Panel.SceneObject.ActiveSelf);
+        Assert.False(Prefs.HasKey(PlayerRankSystem.PlayerRankKey));
+        Assert.Equal(0, Prefs.GetInt(RateUsPanel.IsReviewChecked, 0));
+        Assert.Empty(f.Recording.Review.Calls);
+    }
+
+    [Fact]
+    public void The_profiles_name_flag_and_picture_and_the_rank_are_still_there_after_a_restart()
+    {
+        using var data = new TempFolder();
+        int rank;
+        using (var f = new GameFixture(dataDirectory: data.Path))
+        {
+            f.RunToMenu();
+            f.Step();
+            var profile = f.Main.Profile;
+            f.Tap(f.Main.Leaderboard.ShowButton);
+            f.Tap(f.Main.Leaderboard.Panel.customizationButton!);
+            f.Tap(profile.Controller.flagButton!);
+            f.Tap(profile.FlagTab.Buttons[7].button!);
+            f.Tap(profile.Controller.iconButton!);
+            f.Tap(profile.PictureTab.Buttons[4].button!);
+            f.Tap(profile.Controller.nameButton!);
+            f.Host.Input.Type("Zoë 🚚");
+            f.Step();
+            f.PressKey(Key.Enter);
+            f.Tap(profile.Controller.applyButton!);
+            f.Tap(f.Main.Leaderboard.Panel.continueButton!);
+            Assert.True(f.Main.Leaderboard.RankSystem.UpdateLeaderboard(0.5f, null));
+            rank = f.Main.Leaderboard.RankSystem.CurrentRank;
+            f.Step(); // the stores are written at the end of a frame
+        }
+
+        using (var f = new GameFixture(dataDirectory: data.Path))
+        {
+            f.RunToMenu();
+            f.Step();
+            var profile = f.Main.Profile;
+            var player = f.Main.Leaderboard.Panel.player!;
+            var board = f.Main.Leaderboard.Data;
+            Assert.True(profile.FlagTab.Buttons[7].IsMarked);
+            Assert.True(profile.PictureTab.Buttons[4].IsMarked);
+            Assert.Same(board.countryFlags[7], player.countryFlag!.Picture);
+            Assert.Same(board.playerFakeIcons[4], player.playerIcon!.Picture);
+            Assert.Equal("Zoë 🚚", player.nameText!.Text);
+            Assert.Equal("Zoë 🚚", profile.NameField.Text);
+            Assert.Equal(rank, f.Main.Leaderboard.RankSystem.CurrentRank);
+            f.Tap(f.Main.Leaderboard.ShowButton);
+            Assert.Equal(rank, player.rank);
+        }
+    }
 }

@@ -5,6 +5,7 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
+    // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs; anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
@@ -19,6 +20,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "climb")
+        {
+            return Climb.ClimbFrames.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "alloc")

@@ -11,6 +11,10 @@ public sealed class LeaderboardItem : Component
     public const float HighlightSeconds = 0.25f;
     public const float StopHighlightSeconds = 0.4f;
     public const float CountDelaySeconds = 0.25f;
+    public const float ShakeSeconds = 0.3f;
+    public const float ShakeStrength = 0.05f;
+    public const int ShakeVibrato = 30;
+    public const float ShakeRandomness = 90f;
 
     /// <summary>How far a row leaving at the bottom slides before it re-enters at the top.</summary>
     public const float WrapDistance = 160f;
@@ -186,7 +190,20 @@ public sealed class LeaderboardItem : Component
     public void StopHighlightItem(Transform? content)
     {
         ScaleTo(1f, StopHighlightSeconds, Ease.OutQuad);
-        content?.ShakeScale(0.3f, 0.05f, 30, 90f, true);
+        if (content is null)
+        {
+            return;
+        }
+
+        // The table's own shake reuses its waypoints; any other area takes a tween.
+        if (content.SceneObject.GetComponent<ScaleShake>() is { } shake)
+        {
+            shake.Shake(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, true);
+        }
+        else
+        {
+            content.ShakeScale(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, true);
+        }
     }
 
     public void SetIcon(Picture? iconSprite)

@@ -212,7 +212,7 @@ public sealed class LeaderboardPanel : UIPanel
 
         // Every text the climb will show, made now.
         NumberText.Prepare(data.endRank - n - 1, data.startRank + n + 1);
-        NumberText.Prepare(data.startPoint, endScore);
+        NumberText.Prepare(Math.Max(data.startPoint - a, 0), LeaderboardItem.SaturatingAdd(endScore, b));
 
         _climbSteps = c;
         _climb = StartRoutine(MoveItems(c, list, ClimbInterval, ClimbMoveDuration, ClimbStartDelay, onFinishCallback));

@@ -98,6 +98,7 @@ public static class LeaderboardScreen
         leagueName.MinFontSize = UiKit.SmallSize;
 
         var content = UiKit.Rect("Content", card, UiKit.Center, new Vector2(0f, -40f), new Vector2(RowSize.X, RowSpacing * RowCount));
+        content.SceneObject.AddComponent<ScaleShake>();
         var slots = new List<LeaderboardItemData>();
         var rows = new List<LeaderboardItem>();
         for (var i = 0; i < RowCount; i++)

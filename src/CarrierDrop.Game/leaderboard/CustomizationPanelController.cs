@@ -19,6 +19,9 @@ public sealed class CustomizationPanelController : Component
     /// <summary>The tab buttons' looks: the current tab's button is lit.</summary>
     public Action<CustomizationPanelSubBase?>? onTabChanged;
 
+    /// <summary>Each opening: the preview row takes the player's rank and score as the table shows them now.</summary>
+    public Action? onOpened;
+
     public void ShowTab(CustomizationPanelSubBase? tab)
     {
         selectedPanel?.DeActivate();
@@ -53,6 +56,8 @@ public sealed class CustomizationPanelController : Component
         onTabChanged?.Invoke(selectedPanel);
         SceneObject.SetActive(false);
     }
+
+    protected override void OnEnabled() => onOpened?.Invoke();
 
     // Leaving the screen ends the typing too.
     protected override void OnDisabled() => nameSelectionPanel?.inputField?.Unfocus();

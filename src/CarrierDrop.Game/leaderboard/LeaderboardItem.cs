@@ -42,6 +42,7 @@ public sealed class LeaderboardItem : Component
     private WrapPhase _wrap;
     private Vector2 _wrapEntry;
     private Vector2 _wrapTarget;
+    private int _wrapScore;
 
     // Scale towards a target with an ease.
     private float _scaleFrom = 1f;
@@ -248,7 +249,7 @@ public sealed class LeaderboardItem : Component
     {
         if (_wrap == WrapPhase.Leaving)
         {
-            SetRandomNameIcon();
+            TakeNewOpponent();
             Rect.AnchoredPosition = _wrapTarget;
         }
 
@@ -263,10 +264,24 @@ public sealed class LeaderboardItem : Component
 
     /// <summary>
     /// The bottom row's trip to the top: it slides further down and fades over half the duration, takes a new
-    /// opponent, and slides in from above the top slot over the other half.
+    /// opponent, and slides in from above the top slot over the other half. Its rank and score are the new
+    /// opponent's at once; the row shows them from the moment it re-enters.
     /// </summary>
+    public void WrapTo(Vector3 topSlot, float duration, int newRank, int newScore)
+    {
+        rank = newRank;
+        _wrapScore = newScore;
+        WrapTo(topSlot, duration);
+    }
+
+    /// <summary>The same trip keeping the rank and score shown.</summary>
     public void WrapTo(Vector3 topSlot, float duration)
     {
+        if (_wrap == WrapPhase.None)
+        {
+            _wrapScore = score;
+        }
+
         var here = Rect.AnchoredPosition;
         _wrapTarget = new Vector2(topSlot.X, topSlot.Y);
         _wrapEntry = _wrapTarget + new Vector2(0f, WrapDistance);
@@ -357,7 +372,7 @@ public sealed class LeaderboardItem : Component
         if (_wrap == WrapPhase.Leaving)
         {
             // Out at the bottom: a new opponent comes in from above the top slot.
-            SetRandomNameIcon();
+            TakeNewOpponent();
             Rect.AnchoredPosition = _wrapEntry;
             _wrap = WrapPhase.Entering;
             StartMove(_wrapTarget, _moveDuration);
@@ -366,6 +381,13 @@ public sealed class LeaderboardItem : Component
 
         _wrap = WrapPhase.None;
         SetAlpha(1f);
+    }
+
+    private void TakeNewOpponent()
+    {
+        SetRandomNameIcon();
+        SetScore(_wrapScore);
+        UpdateRankDisplay();
     }
 
     private void ScaleTo(float target, float duration, Ease ease)

@@ -453,13 +453,10 @@ public sealed class LeaderboardPanel : UIPanel
 
         var bottom = leaderboardItems[n - 1];
         var at = iteration + n - 1;
-        if (at < pointList.Length)
-        {
-            bottom.SetScore(pointList[at]);
-        }
+        var score = at < pointList.Length ? pointList[at] : bottom.score;
 
-        bottom.UpdateRank(-n);
-        bottom.WrapTo(leaderboardItemData[0].position, duration);
+        // The new rank and score show once the row re-enters at the top, not while it leaves at the bottom.
+        bottom.WrapTo(leaderboardItemData[0].position, duration, LeaderboardItem.SaturatingAdd(bottom.rank, -n), score);
         leaderboardItems.RemoveAt(n - 1);
         leaderboardItems.Insert(0, bottom);
     }

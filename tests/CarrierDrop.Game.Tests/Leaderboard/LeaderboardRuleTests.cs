@@ -173,4 +173,15 @@ public sealed class LeaderboardRuleTests
         Assert.Equal(string.Concat(Enumerable.Repeat(family, 16)), NameSelectionPanel.CleanName(families));
         Assert.Equal("日本語の名前", NameSelectionPanel.CleanName("日本語の名前"));
     }
+
+    [Fact]
+    public void There_are_sixty_names_or_more_all_different_and_in_letters_the_font_draws()
+    {
+        var names = LeaderboardNames.All;
+        Assert.True(names.Length >= 60, names.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(names.Length, names.Distinct(StringComparer.Ordinal).Count());
+
+        // The font holds printable ASCII and Latin-1.
+        Assert.All(names, n => Assert.True(n.Length is > 0 and <= 16 && n.All(c => c is >= ' ' and <= '~' or >= '\u00A0' and <= '\u00FF'), n));
+    }
 }

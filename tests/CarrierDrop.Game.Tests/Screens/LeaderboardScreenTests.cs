@@ -122,6 +122,8 @@ public sealed class LeaderboardScreenTests
         f.Tap(f.Main.Leaderboard.ShowButton);
         f.Tap(f.Main.Leaderboard.Panel.customizationButton!);
         Assert.True(profile.Controller.SceneObject.ActiveInHierarchy);
+        Assert.Equal(player.rank, profile.Preview.rank);
+        Assert.Equal(player.score, profile.Preview.score);
         f.Step(2);
         var hit = f.Host.Interface.Raycast(GameFixture.CenterOf(profile.Controller.flagButton!.RectTransform!));
         f.Tap(profile.Controller.flagButton!);

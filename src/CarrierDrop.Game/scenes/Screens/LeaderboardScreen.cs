@@ -91,8 +91,8 @@ public static class LeaderboardScreen
         var ribbon = WidgetBuilder.Ribbon(card, "Ribbon", GameText.Get("Leaderboard"), UiPictures.RibbonGold, UiKit.Gold, new Vector2(0f, (CardSize.Y * 0.5f) - 10f));
         ribbon.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
 
-        var leagueIcon = UiKit.Icon(card, "League Icon", LeaderboardPictures.League(0), UiKit.Top, new Vector2(-190f, -200f), new Vector2(130f, 130f));
-        var leagueName = UiKit.Label(card, "League Name", "", UiKit.HeadingSize * 0.8f, UiKit.Ink, UiKit.Top, new Vector2(60f, -200f), new Vector2(460f, 90f), bold: true, Alignment.MiddleLeft);
+        var leagueIcon = UiKit.Icon(card, "League Icon", LeaderboardPictures.League(0), UiKit.Top, new Vector2(-230f, -200f), new Vector2(130f, 130f));
+        var leagueName = UiKit.Label(card, "League Name", "", UiKit.HeadingSize * 0.8f, UiKit.Ink, UiKit.Top, new Vector2(75f, -200f), new Vector2(430f, 90f), bold: true, Alignment.MiddleLeft);
         leagueName.AutoSize = true;
         leagueName.MaxFontSize = UiKit.HeadingSize * 0.8f;
         leagueName.MinFontSize = UiKit.SmallSize;
@@ -179,7 +179,7 @@ public static class LeaderboardScreen
         var flag = UiKit.Rect("Flag", rect, left, new Vector2(276f, 0f), new Vector2(64f, 48f)).SceneObject.AddComponent<Image>();
         flag.RaycastTarget = false;
         flag.PreserveAspect = true;
-        var nameText = UiKit.Label(rect, "Name", "", UiKit.BodySize, UiKit.Ink, left, new Vector2(480f, 0f), new Vector2(360f, 80f), bold: isPlayer, Alignment.MiddleLeft);
+        var nameText = UiKit.Label(rect, "Name", "", UiKit.BodySize, UiKit.Ink, left, new Vector2(482f, 0f), new Vector2(300f, 80f), bold: isPlayer, Alignment.MiddleLeft);
         nameText.Wrap = false;
         nameText.AutoSize = true;
         nameText.MaxFontSize = UiKit.BodySize;

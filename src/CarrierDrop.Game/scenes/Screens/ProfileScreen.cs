@@ -101,6 +101,11 @@ public static class ProfileScreen
         controller.iconSelectionPanel = picturePanel;
         controller.applyButton = apply;
         controller.selectedPanel = namePanel;
+        controller.onOpened = () =>
+        {
+            preview.SetRank(playerRow.rank);
+            preview.SetScore(playerRow.score);
+        };
         controller.onTabChanged = tab =>
         {
             Light(nameButton, tab == namePanel);

@@ -270,17 +270,15 @@ public sealed class LeaderboardItem : Component
     public void WrapTo(Vector3 topSlot, float duration, int newRank, int newScore)
     {
         rank = newRank;
-        _wrapScore = newScore;
-        WrapTo(topSlot, duration);
+        StartWrap(topSlot, duration, newScore);
     }
 
     /// <summary>The same trip keeping the rank and score shown.</summary>
-    public void WrapTo(Vector3 topSlot, float duration)
+    public void WrapTo(Vector3 topSlot, float duration) => StartWrap(topSlot, duration, score);
+
+    private void StartWrap(Vector3 topSlot, float duration, int newScore)
     {
-        if (_wrap == WrapPhase.None)
-        {
-            _wrapScore = score;
-        }
+        _wrapScore = newScore;
 
         var here = Rect.AnchoredPosition;
         _wrapTarget = new Vector2(topSlot.X, topSlot.Y);

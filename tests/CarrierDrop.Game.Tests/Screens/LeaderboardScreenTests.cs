@@ -44,6 +44,15 @@ public sealed class LeaderboardScreenTests
             Assert.Equal(panel.leaderboardItemData[i].position.Y, row.Rect.AnchoredPosition.Y, 0.5f);
         }
 
+        // Top to bottom the scores fall, the player's row standing in for the row under it.
+        var shown = panel.leaderboardItems.Select((row, i) => i == panel.playerIndex ? panel.player.score : row.score).ToList();
+        for (var i = 1; i < shown.Count; i++)
+        {
+            Assert.True(shown[i - 1] >= shown[i], string.Join(", ", shown));
+        }
+
+        Assert.All(panel.leaderboardItems, row => Assert.Equal(NumberText.Get(row.score), row.pointText!.Text));
+
         f.TapWhenShown(panel.continueButton);
         Assert.False(panel.SceneObject.ActiveSelf);
 

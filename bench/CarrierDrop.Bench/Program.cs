@@ -5,6 +5,7 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
+    // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
     // "store-kill" the halves of bench/kill-test.sh; anything else goes to
@@ -20,6 +21,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "climb")
+        {
+            return Climb.ClimbFrames.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "alloc")

@@ -220,6 +220,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         _input.Poll(input, width, height);
+        RaylibInput.OfferClipboard(input);
     }
 
     // Dots per inch from the monitor's physical size when it reports a believable one, else 96 per unit of scale.

@@ -82,5 +82,38 @@ internal sealed class GameFixture : IDisposable
         return new Vector2((c[0].X + c[2].X) / 2f, (c[0].Y + c[2].Y) / 2f);
     }
 
+    /// <summary>
+    /// A won level's way back to the menu now passes the climb: waits for it to end, closes the table (or the
+    /// league-up screen a promotion opens), and closes the rating prompt should the return have armed it.
+    /// </summary>
+    public void GetThroughClimb()
+    {
+        var table = Main.Leaderboard.Panel;
+        var leagueUp = Main.LeagueUp;
+        if (!table.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        StepUntil(() => table.IsFinished || leagueUp.SceneObject.ActiveSelf, 30f, "the end of the climb");
+        if (leagueUp.SceneObject.ActiveSelf)
+        {
+            StepUntil(() => leagueUp.continueButton!.SceneObject.ActiveInHierarchy, 5f, "the league-up continue button");
+            Tap(leagueUp.continueButton!);
+        }
+        else
+        {
+            Tap(table.continueButton!);
+        }
+
+        Step();
+        var rate = Main.RateUs.Panel;
+        if (rate.SceneObject.ActiveSelf)
+        {
+            Tap(rate.backButton!);
+            Step();
+        }
+    }
+
     public bool LogHas(LogLevel level, string text) => Host.Logger.Contains(level, text);
 }

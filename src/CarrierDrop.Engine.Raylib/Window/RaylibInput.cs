@@ -46,6 +46,11 @@ internal sealed class RaylibInput
         PollTouches(input, mapping);
     }
 
+    /// <summary>Lets a text field paste: the clipboard is read only when one asks (Ctrl+V), not every frame.</summary>
+    public static void OfferClipboard(InputState input) => input.ReadClipboard ??= ReadClipboard;
+
+    private static string? ReadClipboard() => RL.GetClipboardText_();
+
     /// <summary>The window lost the focus: a drag that loses the window must not stay held, nor may keys.</summary>
     public void LoseFocus(InputState input)
     {

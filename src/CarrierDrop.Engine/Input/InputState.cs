@@ -61,6 +61,9 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public string TypedText => _typedThisFrame;
 
+    /// <summary>Reads the system clipboard's text for a paste; null where the backend has no clipboard (headless).</summary>
+    public Func<string?>? ReadClipboard { get; set; }
+
     /// <summary>Scroll wheel movement this frame.</summary>
     public float Scroll { get; private set; }
 

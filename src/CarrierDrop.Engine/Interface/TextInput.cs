@@ -1,10 +1,13 @@
+using System.Globalization;
 using System.Text;
 
 namespace CarrierDrop.Engine;
 
 /// <summary>
-/// A one-line text field. A tap focuses it; while focused it takes the typed characters, Backspace deletes and
-/// Enter (or Escape) ends the edit. A tap anywhere else ends the edit too.
+/// A one-line text field. A tap focuses it; while focused it takes the typed characters at the caret, Backspace
+/// and Delete remove a character either side of it, Left, Right, Home and End move it, Ctrl+V pastes the
+/// clipboard (where the window offers one), and Enter (or Escape) ends the edit. A tap anywhere else ends the
+/// edit too. The caret steps over whole characters as a reader sees them (grapheme clusters), never into one.
 /// </summary>
 public sealed class TextInput : Selectable, IPointerClickHandler
 {
@@ -20,6 +23,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     private Graphic? _placeholder;
     private double _caretStart;
     private double _repeatAt;
+    private Key _repeatKey;
+    private int _caret;
 
     /// <summary>Called with the text after every change: each character typed or deleted (not by <see cref="SetTextWithoutNotify"/>).</summary>
     public InterfaceEvent<string> ValueChanged { get; } = new();
@@ -69,6 +74,18 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     /// <summary>True while typing goes into this field.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>Where typing goes: a UTF-16 index into <see cref="Text"/>, always at a character boundary.</summary>
+    public int CaretPosition
+    {
+        get => _caret;
+        set
+        {
+            _caret = Math.Clamp(value, 0, _text.Length);
+            _caretStart = Now();
+            UpdateCaret();
+        }
+    }
+
     /// <summary>Whether the blinking caret is in its shown phase (for drawing).</summary>
     public bool CaretVisible => IsFocused && ((Now() - _caretStart) % (2 * CaretBlinkSeconds)) < CaretBlinkSeconds;
 
@@ -86,6 +103,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         }
 
         IsFocused = true;
+        _caret = _text.Length;
         _caretStart = Now();
         EngineHost.Current.Interface.SetFocus(this);
         UpdateLabels();
@@ -115,26 +133,56 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     {
         var now = Now();
         var text = _text;
+        var caret = Math.Clamp(_caret, 0, text.Length);
         var typed = input.TypedText;
         if (typed.Length > 0)
         {
-            text = Append(text, typed);
+            (text, caret) = Insert(text, caret, typed);
         }
 
-        if (input.WasKeyPressed(Key.Backspace))
+        var control = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl);
+        if (control && input.WasKeyPressed(Key.V) && input.ReadClipboard?.Invoke() is { Length: > 0 } pasted)
         {
-            text = DeleteLast(text);
-            _repeatAt = now + RepeatDelay;
-        }
-        else if (input.IsKeyDown(Key.Backspace) && now >= _repeatAt)
-        {
-            text = DeleteLast(text);
-            _repeatAt = now + RepeatInterval;
+            (text, caret) = Insert(text, caret, pasted);
         }
 
-        if (!ReferenceEquals(text, _text))
+        // Backspace, Delete, Left and Right repeat while held.
+        for (var i = 0; i < RepeatingKeys.Length; i++)
+        {
+            var key = RepeatingKeys[i];
+            var act = false;
+            if (input.WasKeyPressed(key))
+            {
+                act = true;
+                _repeatKey = key;
+                _repeatAt = now + RepeatDelay;
+            }
+            else if (key == _repeatKey && input.IsKeyDown(key) && now >= _repeatAt)
+            {
+                act = true;
+                _repeatAt = now + RepeatInterval;
+            }
+
+            if (act)
+            {
+                (text, caret) = Edit(key, text, caret);
+            }
+        }
+
+        if (input.WasKeyPressed(Key.Home))
+        {
+            caret = 0;
+        }
+
+        if (input.WasKeyPressed(Key.End))
+        {
+            caret = text.Length;
+        }
+
+        if (!ReferenceEquals(text, _text) || caret != _caret)
         {
             _caretStart = now;
+            _caret = caret;
             SetText(text, true);
         }
 
@@ -147,10 +195,51 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         UpdateCaret();
     }
 
-    private string Append(string text, string typed)
+    private static readonly Key[] RepeatingKeys = { Key.Backspace, Key.Delete, Key.Left, Key.Right };
+
+    private static (string Text, int Caret) Edit(Key key, string text, int caret)
+    {
+        switch (key)
+        {
+            case Key.Backspace when caret > 0:
+                var before = PreviousBoundary(text, caret);
+                return (text.Remove(before, caret - before), before);
+            case Key.Delete when caret < text.Length:
+                return (text.Remove(caret, NextBoundary(text, caret) - caret), caret);
+            case Key.Left:
+                return (text, PreviousBoundary(text, caret));
+            case Key.Right:
+                return (text, NextBoundary(text, caret));
+            default:
+                return (text, caret);
+        }
+    }
+
+    private static int NextBoundary(string text, int at) =>
+        at >= text.Length ? text.Length : at + StringInfo.GetNextTextElementLength(text, at);
+
+    private static int PreviousBoundary(string text, int at)
+    {
+        var boundary = 0;
+        while (boundary < at)
+        {
+            var next = NextBoundary(text, boundary);
+            if (next >= at)
+            {
+                break;
+            }
+
+            boundary = next;
+        }
+
+        return boundary;
+    }
+
+    private (string Text, int Caret) Insert(string text, int caret, string typed)
     {
         StringBuilder? sb = null;
         var length = text.Length;
+        var added = 0;
         for (var i = 0; i < typed.Length; i++)
         {
             var c = typed[i];
@@ -165,24 +254,14 @@ public sealed class TextInput : Selectable, IPointerClickHandler
                 break;
             }
 
-            sb ??= new StringBuilder(text);
+            sb ??= new StringBuilder();
             sb.Append(typed, i, need);
             length += need;
+            added += need;
             i += need - 1;
         }
 
-        return sb is null ? text : sb.ToString();
-    }
-
-    private static string DeleteLast(string text)
-    {
-        if (text.Length == 0)
-        {
-            return text;
-        }
-
-        var cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
-        return text[..^cut];
+        return sb is null ? (text, caret) : (text.Insert(caret, sb.ToString()), caret + added);
     }
 
     private void SetText(string? value, bool notify)
@@ -205,6 +284,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
         }
 
         _text = value;
+        _caret = notify ? Math.Clamp(_caret, 0, value.Length) : value.Length;
         UpdateLabels();
         if (notify)
         {
@@ -231,7 +311,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     {
         if (_textComponent.IsAlive())
         {
-            _textComponent!.CaretIndex = CaretVisible ? _text.Length : -1;
+            _textComponent!.CaretIndex = CaretVisible ? Math.Clamp(_caret, 0, _text.Length) : -1;
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class ReviewFlow
 /// </summary>
 public interface IInAppReview
 {
+    /// <summary>The game's review page, where a platform without a store's review shows one (the desktop opens it).</summary>
+    string? PageAddress { get; set; }
+
     /// <summary>Asks for a review flow; later <paramref name="onReady"/> gets it, or <paramref name="onError"/> gets the error text.</summary>
     void RequestReviewFlow(Action<ReviewFlow> onReady, Action<string> onError);
 

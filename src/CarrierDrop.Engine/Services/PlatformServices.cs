@@ -51,8 +51,11 @@ public sealed class PlatformServices
             Log.Info("Random seed " + chosen.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
         }
 
+        var web = new DesktopWebOpener();
         return new PlatformServices
         {
+            Web = web,
+            Review = new DesktopInAppReview(web),
             Notifications = new DesktopNotifications(dataDirectory is null ? null : Path.Combine(dataDirectory, "notifications.json")),
             Analytics = new FileAnalytics(dataDirectory is null ? null : Path.Combine(dataDirectory, "analytics.jsonl"), clock),
             Random = new Pcg32Random(chosen),

@@ -67,7 +67,7 @@ internal sealed class DailyAssetReader
     /// <summary>The member, when present; a missing one is an error only when <paramref name="required"/>.</summary>
     public bool TryGet(JsonElement parent, string name, string field, out JsonElement value, bool required = true)
     {
-        if (parent.ValueKind == JsonValueKind.Object && parent.TryGetProperty(name, out value))
+        if (parent.ValueKind == JsonValueKind.Object && JsonText.TryGetProperty(parent, name, out value))
         {
             return true;
         }
@@ -120,12 +120,12 @@ internal sealed class DailyAssetReader
             return fallback;
         }
 
-        if (v.ValueKind == JsonValueKind.String)
+        if (JsonText.TryGetText(v, out var text, out var error))
         {
-            return v.GetString() ?? fallback;
+            return text;
         }
 
-        FieldError(field, $"{v.GetRawText()} is not a text");
+        FieldError(field, error);
         return fallback;
     }
 
@@ -138,7 +138,7 @@ internal sealed class DailyAssetReader
             return null;
         }
 
-        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(v.GetString(), ignoreCase: false, out var named) && System.Enum.IsDefined(named))
+        if (v.ValueKind == JsonValueKind.String && System.Enum.TryParse<T>(JsonText.TextOrNull(v), ignoreCase: false, out var named) && System.Enum.IsDefined(named))
         {
             return named;
         }

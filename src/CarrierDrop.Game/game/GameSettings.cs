@@ -15,6 +15,9 @@ public sealed class GameSettings
     /// <summary>The web page used when the asset gives none that can be opened.</summary>
     public const string DefaultWebPageAddress = "https://example.com/carrier-drop";
 
+    /// <summary>The review page used when the asset gives none that can be opened.</summary>
+    public const string DefaultReviewPageAddress = "https://example.com/carrier-drop/review";
+
     public bool isLeaderboardActive = true;
     public bool isNotificationActive = true;
     public bool isWheelOfFortuneActive = true;
@@ -35,6 +38,9 @@ public sealed class GameSettings
 
     /// <summary>The studio's web page; only https addresses are opened.</summary>
     public string webPageAddress = DefaultWebPageAddress;
+
+    /// <summary>The game's review page, opened by the desktop's in-app review; only https addresses are opened.</summary>
+    public string reviewPageAddress = DefaultReviewPageAddress;
 
     private static readonly string[] SwitchNames =
     {
@@ -105,6 +111,10 @@ public sealed class GameSettings
                 if (name == nameof(webPageAddress))
                 {
                     ReadAddress(settings, property.Value, source);
+                }
+                else if (name == nameof(reviewPageAddress))
+                {
+                    ReadReviewAddress(settings, property.Value, source);
                 }
                 else if (Array.IndexOf(SwitchNames, name) >= 0)
                 {
@@ -189,6 +199,18 @@ public sealed class GameSettings
         }
 
         Log.Error($"Game settings '{source}': the field \"{nameof(webPageAddress)}\" must be an https address, not {Describe(value)}; {DefaultWebPageAddress} is used.");
+    }
+
+    private static void ReadReviewAddress(GameSettings settings, JsonElement value, string source)
+    {
+        var text = JsonText.TextOrNull(value);
+        if (IsOpenableAddress(text))
+        {
+            settings.reviewPageAddress = text!;
+            return;
+        }
+
+        Log.Error($"Game settings '{source}': the field \"{nameof(reviewPageAddress)}\" must be an https address, not {Describe(value)}; {DefaultReviewPageAddress} is used.");
     }
 
     private static string Describe(JsonElement value) => value.ValueKind switch

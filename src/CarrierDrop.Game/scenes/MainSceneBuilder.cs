@@ -124,6 +124,18 @@ public static class MainSceneBuilder
         var wheel = WheelScreen.Build(popups, homeRect, menuScreen.MainMenu, WheelScreen.LoadData());
         var loginRewards = LoginRewardsScreen.Build(popups, homeRect, menuScreen.MainMenu, LoginRewardsScreen.LoadData());
         var missions = DailyMissionsScreen.Build(popups, homeRect, menuScreen.MainMenu, DailyMissionsScreen.LoadData());
+        // The climb: the table over the menu, the profile over the table, the promotion over both, then the prompt.
+        var leaderboardData = LeaderboardScreen.BuildData();
+        var leaderboardRoot = UiKit.Stretch("Leaderboard Screens", root);
+        leaderboardRoot.SetSiblingIndex(fade.Transform.GetSiblingIndex());
+        var leaderboardLayer = UiKit.Stretch("Leaderboard Layer", leaderboardRoot);
+        var profileLayer = UiKit.Stretch("Profile Layer", leaderboardRoot);
+        var leagueUp = LeagueUpScreen.Build(leaderboardRoot);
+        var rateUs = RateUsScreen.Build(leaderboardRoot, settings);
+        var leaderboard = LeaderboardScreen.Build(leaderboardLayer, menu.Home.RectTransform!, leaderboardData, leagueUp, profileLayer.SceneObject, gameplayScreen.MoveCount, settings);
+        var profile = ProfileScreen.Build(profileLayer, leaderboardData, leaderboard.Panel.player!);
+        rateUs.Panel.isBusy = () => leaderboard.Panel.SceneObject.ActiveSelf || leagueUp.SceneObject.ActiveSelf;
+        leaderboard.Panel.customizationPanel = profile.Controller.SceneObject;
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
         manager.introPanel = intro;
@@ -148,6 +160,8 @@ public static class MainSceneBuilder
         handler.dailyRewardPanel = missions.Controller.SceneObject;
         handler.dailyRewardButton = missions.MenuButton.SceneObject;
         handler.gemPanel = menuScreen.StatusBar.Transform.Find("Gem Counter")?.SceneObject;
+        handler.leaderboardButton = leaderboard.ShowButton.SceneObject;
+        handler.ratingPanel = rateUs.Panel.SceneObject;
 
         var debug = DebugConsoleScreen.Build(WidgetBuilder.MakeCanvas("Debug Console", DebugCanvasSortOrder));
 
@@ -194,6 +208,10 @@ public static class MainSceneBuilder
             Wheel = wheel,
             LoginRewards = loginRewards,
             DailyMissions = missions,
+            Leaderboard = leaderboard,
+            LeagueUp = leagueUp,
+            Profile = profile,
+            RateUs = rateUs,
         };
     }
 

@@ -56,4 +56,9 @@ public sealed class MainSceneParts
     public required WheelScreenParts Wheel { get; init; }
     public required LoginRewardsScreenParts LoginRewards { get; init; }
     public required DailyMissionsScreenParts DailyMissions { get; init; }
+    // The climb: leaderboard, promotion, profile and the rating prompt.
+    public required LeaderboardScreenParts Leaderboard { get; init; }
+    public required LeagueUpPanel LeagueUp { get; init; }
+    public required ProfileScreenParts Profile { get; init; }
+    public required RateUsScreenParts RateUs { get; init; }
 }

@@ -205,4 +205,72 @@ public sealed class ControlTests : InterfaceTestBase
         Assert.Equal(new[] { "hi" }, ends);
         Assert.Null(Ui.FocusedInput);
     }
+
+    private void Press(Key key, bool control = false)
+    {
+        if (control)
+        {
+            Host.Input.SetKey(Key.LeftControl, true);
+        }
+
+        Host.Input.SetKey(key, true);
+        Step();
+        Host.Input.SetKey(key, false);
+        if (control)
+        {
+            Host.Input.SetKey(Key.LeftControl, false);
+        }
+
+        Step();
+    }
+
+    [Fact]
+    public void Text_input_edits_at_its_caret_which_steps_over_whole_characters_and_pastes_the_clipboard()
+    {
+        var input = MakeInput(limit: 0);
+        var changes = new List<string>();
+        input.ValueChanged.AddListener(changes.Add);
+        input.Focus();
+
+        // "e" + combining acute is one character to the reader; so is the emoji's surrogate pair.
+        Host.Input.Type("ae\u0301\U0001F600z");
+        Step();
+        Assert.Equal(6, input.CaretPosition);
+        Press(Key.Left);
+        Assert.Equal(5, input.CaretPosition);
+        Press(Key.Left);
+        Assert.Equal(3, input.CaretPosition);
+        Press(Key.Left);
+        Assert.Equal(1, input.CaretPosition);
+        Host.Input.Type("b");
+        Step();
+        Assert.Equal("abe\u0301\U0001F600z", input.Text);
+        Assert.Equal(2, input.TextComponent!.CaretIndex);
+
+        Press(Key.Delete);
+        Assert.Equal("ab\U0001F600z", input.Text);
+        Press(Key.End);
+        Press(Key.Backspace);
+        Press(Key.Backspace);
+        Assert.Equal("ab", input.Text);
+        Press(Key.Home);
+        Press(Key.Backspace); // nothing before the caret
+        Press(Key.Left);
+        Assert.Equal(0, input.CaretPosition);
+
+        // Paste goes in at the caret, without its control characters; no clipboard (headless) pastes nothing.
+        Press(Key.V, control: true);
+        Assert.Equal("ab", input.Text);
+        Host.Input.ReadClipboard = () => "X\nY";
+        Press(Key.V, control: true);
+        Assert.Equal("XYab", input.Text);
+        Assert.Equal(2, input.CaretPosition);
+        Press(Key.V);
+        Assert.Equal("XYab", input.Text);
+        Press(Key.Right);
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal(4, input.CaretPosition);
+        Assert.Equal("XYab", changes[^1]);
+    }
 }

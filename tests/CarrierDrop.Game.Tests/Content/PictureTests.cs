@@ -32,6 +32,32 @@ public sealed class PictureTests
             names.Add(PictureNames.CoinSpinFrame(i));
         }
 
+        // The leaderboard's families: flags, faces, avatars, medals and league emblems.
+        for (var i = 0; i < LeaderboardPictures.FlagDesigns.Length; i++)
+        {
+            names.Add(LeaderboardPictures.Flag(i));
+        }
+
+        for (var i = 0; i < LeaderboardPictures.FaceCount; i++)
+        {
+            names.Add(LeaderboardPictures.Face(i));
+        }
+
+        for (var i = 0; i < LeaderboardPictures.AvatarCount; i++)
+        {
+            names.Add(LeaderboardPictures.Avatar(i));
+        }
+
+        for (var i = 0; i < LeaderboardPictures.MedalCount; i++)
+        {
+            names.Add(LeaderboardPictures.Medal(i));
+        }
+
+        for (var i = 0; i < LeaderboardPictures.LeagueNames.Length; i++)
+        {
+            names.Add(LeaderboardPictures.League(i));
+        }
+
         return names;
     }
 

@@ -48,7 +48,17 @@ public sealed class AutoPlayerTests
         g.StepUntil(() => g.State == GameState.Menu, 10f, "the menu after the result");
         Assert.True(earned > 0, "the reward was claimed");
         Assert.Equal(2, global::Save.LevelSaveData.GetLevel());
-        g.StepUntil(() => g.State == GameState.Gameplay, 5f, "the second run");
+
+        // Between the two runs it watches the climb the win earned and closes the table.
+        var bot = SceneObject.FindFirst<AutoPlayer>()!;
+        g.StepUntil(() => g.State == GameState.Gameplay, 30f, "the second run");
+        Assert.Equal(1, bot.ClimbsWatched);
+
+        // On that first table it also visited the profile and picked another flag and picture.
+        Assert.True(bot.ProfileVisited);
+        Assert.NotEqual(0, PlayerPrefKeys.GetSelectedCountry());
+        Assert.NotEqual(0, PlayerPrefKeys.GetSelectedIcon());
+        Assert.False(g.LogHas(LogLevel.Warning, "could not make its choices"));
     }
 
     [Fact]

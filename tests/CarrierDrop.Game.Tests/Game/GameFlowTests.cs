@@ -192,6 +192,7 @@ public sealed class GameFlowTests
             f.StepUntil(() => f.State == GameState.FinishSuccess);
             f.Game.ReturnMenu();
             f.Step(2);
+            f.GetThroughClimb();
         }
 
         Assert.NotNull(f.Host.Scenes.GetLoaded("LevelScene1"));

@@ -80,6 +80,7 @@ public sealed class ResultScreenTests
             f.TapWhenShown(multiplier.claimButton!);
             f.StepUntil(() => f.State == GameState.Menu, 3f, "the menu");
             f.StepSeconds(0.5f);
+            f.GetThroughClimb();
         }
     }
 

@@ -90,6 +90,10 @@ public sealed class RoadTests
             Assert.Equal(GoalTexts(LevelOrderSetter.Instance!.GetCurrentLevelDatas()!), ShownGoals(screens.Menu.Goals));
             Assert.Equal("Level2", LevelOrderSetter.Instance!.GetCurrentLevelDatas()!.name);
 
+            // 4b. The climb the win earned covers the menu until it is watched and closed.
+            Assert.True(screens.Leaderboard.Panel.SceneObject.ActiveSelf);
+            f.GetThroughClimb();
+
             // 5. A loss, then retry: the same level.
             f.Tap(f.Main.TapArea);
             Assert.Equal(GameState.Gameplay, f.State);

@@ -14,6 +14,8 @@ public sealed class RecordingInAppReview : IInAppReview, IPerFrameService
     /// <summary>When set, launches fail with this text.</summary>
     public string? LaunchError { get; set; }
 
+    public string? PageAddress { get; set; }
+
     /// <summary>"Request", "Launch", in order.</summary>
     public List<string> Calls { get; } = new();
 

@@ -66,6 +66,7 @@ public static class GamePictures
             EffectPictures.AddAll(list);
             LogoPictures.AddAll(list);
             WheelPictures.AddAll(list);
+            LeaderboardPictures.AddAll(list);
             var byName = new Dictionary<string, Picture>(list.Count, StringComparer.Ordinal);
             foreach (var p in list)
             {

@@ -61,6 +61,15 @@ public sealed partial class AutoPlayer
         OpenDaily,
         DailyAction,
         CloseDaily,
+        ClimbContinue,
+        LeagueContinue,
+        Profile,
+        ProfileTab,
+        ProfileChoice,
+        ProfileApply,
+        RateStar,
+        RateSend,
+        RateBack,
     }
 
     /// <summary>Taps on the menu's start button.</summary>
@@ -137,6 +146,11 @@ public sealed partial class AutoPlayer
         if (!loader.IsAlive() || !loader!.carCarrierMover.IsAlive() || loader.GetCurrentLevelDatas() is null || _stateTime < menuWait)
         {
             return true;
+        }
+
+        if (ClimbStep() is { } climbWaiting)
+        {
+            return climbWaiting;
         }
 
         if (DailyStep())
@@ -302,6 +316,7 @@ public sealed partial class AutoPlayer
                 break;
             default:
                 DailyTapped(_tapKind);
+                ClimbTapped(_tapKind);
                 break;
         }
     }

@@ -136,6 +136,7 @@ public static class ProfileScreen
         layout.Spacing = ChoiceSpacing;
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = ChoiceColumns;
+        layout.CenterLastLine = true;
         layout.ChildAlignment = Alignment.UpperCenter;
         return grid;
     }

@@ -29,6 +29,10 @@ public static class LeaderboardScreen
     public static readonly Vector2 CardSize = new(960f, 1420f);
     public static readonly Vector2 CardPosition = new(0f, 40f);
     public static readonly Vector2 ShowButtonPosition = new(110f, -170f);
+
+    /// <summary>The header band that hides rows entering at the top: from under the card's rounded top to just above the first slot.</summary>
+    public const float HeaderBandTop = 40f;
+    public const float HeaderBandHeight = 232f;
     public const int PlayerStartRank = PlayerRankSystem.DefaultStartRank;
     public static readonly (int x, int y) ScoreIncrease = (20, 60);
     public static readonly (int x, int y) RankIncrease = (8, 30);
@@ -109,6 +113,15 @@ public static class LeaderboardScreen
         }
 
         var player = Row(content, "Player Row", data, isPlayer: true);
+
+        // A row coming in at the top slides out from behind the league's header: a band of the card's white
+        // over the rows, with the emblem, the name and the ribbon drawn on it.
+        var band = UiKit.Rect("League Band", card, UiKit.Top, new Vector2(0f, -HeaderBandTop), new Vector2(CardSize.X - 24f, HeaderBandHeight), new Vector2(0.5f, 1f));
+        band.SceneObject.AddComponent<Image>().Color = UiKit.White;
+        band.SetAsLastSibling();
+        leagueIcon.Transform.SetAsLastSibling();
+        leagueName.Transform.SetAsLastSibling();
+        ribbon.Transform.SetAsLastSibling();
 
         var profileButton = UiKit.PillButton(card, "Profile Button", GameText.Get("Profile"), ButtonStyle.Info, UiKit.Bottom, new Vector2(-220f, 110f), new Vector2(380f, 140f));
         var continueButton = UiKit.PillButton(card, "Continue Button", GameText.Get("Continue"), ButtonStyle.Primary, UiKit.Bottom, new Vector2(210f, 110f), new Vector2(400f, 140f));

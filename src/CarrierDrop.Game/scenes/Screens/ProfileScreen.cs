@@ -136,7 +136,6 @@ public static class ProfileScreen
         layout.Spacing = ChoiceSpacing;
         layout.Constraint = GridConstraint.FixedColumnCount;
         layout.ConstraintCount = ChoiceColumns;
-        layout.CenterLastLine = true;
         layout.ChildAlignment = Alignment.UpperCenter;
         return grid;
     }

@@ -40,11 +40,11 @@ public sealed class DesktopWebOpener : IWebOpener
                 return true;
             }
 
-            Log.Error($"Could not open '{uri!.AbsoluteUri}': '{info.FileName}' did not start.");
+            Log.Warning($"Could not open '{uri!.AbsoluteUri}': '{info.FileName}' did not start.");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
-            Log.Error($"Could not open '{uri!.AbsoluteUri}' with '{info.FileName}': {e.Message}.");
+            Log.Warning($"Could not open '{uri!.AbsoluteUri}' with '{info.FileName}': {e.Message}.");
         }
 
         return false;

@@ -67,7 +67,7 @@ public sealed class WebOpenerTests
     }
 
     [Fact]
-    public void AnOpenerThatCannotStartReturnsFalseWithAnErrorLine()
+    public void AnOpenerThatCannotStartReturnsFalseWithAWarning()
     {
         using var host = EngineHost.CreateHeadless();
         var missing = new DesktopWebOpener(_ => throw new Win32Exception(2, "No such file or directory"));
@@ -75,9 +75,11 @@ public sealed class WebOpenerTests
         Assert.False(Opener(starts: false).Open("https://example.com"));
         Assert.False(missing.Open("https://example.com"));
 
-        var errors = host.Logger.LinesAt(LogLevel.Error);
-        Assert.Equal(2, errors.Count);
-        Assert.Contains("No such file or directory", errors[1], StringComparison.Ordinal);
+        // The desktop's own opener is missing or broken: the game carries on, so it is a warning, not an error.
+        var warnings = host.Logger.LinesAt(LogLevel.Warning);
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("No such file or directory", warnings[1], StringComparison.Ordinal);
+        Assert.Empty(host.Logger.LinesAt(LogLevel.Error));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class FrameLoop
     // Waits for the next frame's slot; a frame that ran late moves the schedule instead of rushing to catch up.
     private long Pace(long deadline, long frameStart)
     {
-        var fps = _host.Time.TargetFrameRate;
+        var fps = _host.Time.PacedFrameRate;
         if (_host.Window.IsHidden)
         {
             fps = fps <= 0 ? 20 : Math.Min(fps, 20);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CarrierDrop.App;
+using CarrierDrop.Engine;
 
 namespace CarrierDrop.App.Tests.CommandLine;
 
@@ -143,6 +144,33 @@ public sealed class AppRunTests : IDisposable
         registry.SetGame(_ => false);
         Assert.Equal(App.ExitFailure, App.Run(new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "r") }, _out, _err, registry));
         Assert.Contains("could not start", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData("0", 0)]
+    [InlineData("144", 144)]
+    [InlineData("30", 30)]
+    public void MaxFpsPacesTheGameOverTheTargetItsManagerSets(string? maxFps, int paced)
+    {
+        var registry = AppRegistry.CreateDefault();
+        var startGame = registry.Game!;
+        EngineHost? host = null;
+        registry.SetGame(context =>
+        {
+            host = context.Host;
+            return startGame(context);
+        });
+        var args = new List<string> { "--headless", "--frames", "5", "--data-dir", Path.Combine(_root, "fps") };
+        if (maxFps is not null)
+        {
+            args.AddRange(new[] { "--max-fps", maxFps });
+        }
+
+        Assert.Equal(App.ExitOk, App.Run(args.ToArray(), _out, _err, registry));
+        // The game manager asked for its own 60 on its first frame; the command line still decides the pace.
+        Assert.Equal(60, host!.Time.TargetFrameRate);
+        Assert.Equal(paced, host.Time.PacedFrameRate);
     }
 
     [Fact]

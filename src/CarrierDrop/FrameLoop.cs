@@ -74,7 +74,7 @@ public sealed class FrameLoop
 
             _host.Step(delta);
             var frameEnd = Stopwatch.GetTimestamp();
-            Statistics.AddFrame((float)((frameEnd - frameStart) * 1000.0 / frequency));
+            Statistics.AddFrame((float)((frameEnd - frameStart) * 1000.0 / frequency), _host.PhaseTimes);
             index++;
             if (index == 1)
             {

@@ -70,6 +70,14 @@ public sealed class AppRunTests : IDisposable
             Assert.True(root.GetProperty(name).GetDouble() >= 0, name);
         }
 
+        // The worst frame is one of the run's, as long as its longest, and its phases fit inside it.
+        var worst = root.GetProperty("worst_frame").GetInt32();
+        Assert.InRange(worst, 1, 30);
+        Assert.Equal(root.GetProperty("frame_ms_max").GetDouble(), root.GetProperty("worst_frame_ms").GetDouble());
+        var phases = root.GetProperty("worst_frame_phases").EnumerateObject().Select(p => p.Value.GetDouble()).ToList();
+        Assert.Equal(12, phases.Count);
+        Assert.InRange(phases.Sum(), 0, root.GetProperty("worst_frame_ms").GetDouble() + 0.01);
+
         // The log went into the data directory.
         Assert.True(File.Exists(Path.Combine(data, "logs", "carrier-drop.log")));
     }

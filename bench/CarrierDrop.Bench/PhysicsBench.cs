@@ -7,6 +7,7 @@ namespace CarrierDrop.Bench;
 /// One physics step of a settled pile of 150 vehicle-sized boxes between the board's walls, with its reports.
 /// "asleep": the settled pile as the game leaves it (resting bodies sleep); "awake": every body kept awake, the
 /// solver's worst case; "vehicles": awake bodies of two boxes and a trigger each, every trigger reporting.
+/// "physics-unload" on the command line times taking a whole pile out in one frame (<see cref="RunUnloadHarness"/>).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -73,6 +74,53 @@ public class PhysicsBench
 
     [Benchmark]
     public void OneStep() => _host.Physics.Step(TimeState.DefaultFixedDeltaTime);
+
+    /// <summary>
+    /// The physics side of a scene unload ("physics-unload" on the command line): a settled pile of vehicles of
+    /// two boxes and a trigger each, every vehicle destroyed in one frame, then the next physics step. Prints the
+    /// median and the longest over several fresh hosts for each size.
+    /// </summary>
+    public static void RunUnloadHarness(int[] sizes, int runs = 9)
+    {
+        Unload(100);
+        foreach (var size in sizes)
+        {
+            var removal = new List<double>();
+            var step = new List<double>();
+            for (var run = 0; run < runs; run++)
+            {
+                var (remove, next) = Unload(size);
+                removal.Add(remove);
+                step.Add(next);
+            }
+
+            removal.Sort();
+            step.Sort();
+            Console.WriteLine(System.FormattableString.Invariant(
+                $"physics unload of {size} vehicles: removal median {removal[runs / 2]:F2} ms, max {removal[^1]:F2} ms; next step median {step[runs / 2]:F2} ms"));
+        }
+    }
+
+    private static (double Removal, double NextStep) Unload(int size)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var bodies = VehiclePile.Build(size, wallHeight: 2000, shape: ShapeVehicle);
+        for (var i = 0; i < 200; i++)
+        {
+            host.Physics.Step(TimeState.DefaultFixedDeltaTime);
+        }
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var body in bodies)
+        {
+            SceneObject.DestroyImmediate(body.SceneObject);
+        }
+
+        var removal = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        host.Physics.Step(TimeState.DefaultFixedDeltaTime);
+        return (removal, watch.Elapsed.TotalMilliseconds);
+    }
 
     // A lower and an upper box, and a trigger a little larger than both.
     private static void ShapeVehicle(SceneObject o, Vector3 size)

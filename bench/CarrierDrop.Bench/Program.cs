@@ -7,7 +7,8 @@ public static class Program
 {
     // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
-    // puzzle's, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
+    // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
+    // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
     // "store-kill" the halves of bench/kill-test.sh; anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
     // "--filter *PhysicsBench*" for a physics step of a full pile).
@@ -36,6 +37,18 @@ public static class Program
         if (args.Length > 0 && args[0] == "puzzle-frames")
         {
             PuzzleBench.RunFrameHarness();
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "puzzle-unload")
+        {
+            PuzzleBench.RunUnloadHarness(args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : new[] { 100, 200, 400, 800 });
+            return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "physics-unload")
+        {
+            PhysicsBench.RunUnloadHarness(args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : new[] { 100, 200, 400, 800 });
             return 0;
         }
 

@@ -11,7 +11,8 @@ namespace CarrierDrop.Bench;
 /// "QuietFrame": one whole frame of that board at rest with a vehicle on the carrier. The frame-time harness
 /// (<see cref="RunFrameHarness"/>, "puzzle-frames" on the command line) drops vehicles onto the full board through
 /// the touch input and reports the median and 99th percentile of the frames' game and physics work, and the
-/// managed memory of the frames between drops.
+/// managed memory of the frames between drops. "puzzle-unload" times the frame that unloads the level scene for
+/// boards of 100, 200, 400 and 800 vehicles (<see cref="RunUnloadHarness"/>).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -114,6 +115,64 @@ public class PuzzleBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames at rest between drops: 600, allocating {restingAllocating}, bytes {restingBytes}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level build (board, walls, line): median {Percentile(build, 0.5):F2} ms, max {build[^1]:F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level scene unload (the frame it happens in): median {Percentile(unload, 0.5):F2} ms, max {unload[^1]:F2} ms"));
+    }
+
+    /// <summary>
+    /// The frame that unloads a level scene, for boards of each size ("puzzle-unload" on the command line): the
+    /// median and the longest of several fresh hosts, and the median of each phase of that frame that takes time.
+    /// </summary>
+    public static void RunUnloadHarness(int[] sizes, int runs = 7)
+    {
+        // Warm the code paths (and the JIT) on a first host and a first unload.
+        using (var warm = Setup.Make(100))
+        {
+            warm.Host.StepFrames(30, Frame);
+            warm.Host.Scenes.UnloadAsync(SceneName);
+            warm.Host.Step(Frame);
+        }
+
+        foreach (var size in sizes)
+        {
+            var totals = new List<double>();
+            var phases = new List<double>[FramePhaseTimes.PhaseCount];
+            for (var p = 0; p < phases.Length; p++)
+            {
+                phases[p] = new List<double>();
+            }
+
+            var board = 0;
+            var bodies = 0;
+            for (var run = 0; run < runs; run++)
+            {
+                using var s = Setup.Make(size);
+                s.Host.StepFrames(30, Frame);
+                board = s.BoardCount;
+                bodies = s.Host.Physics.BodyCount;
+                s.Host.Scenes.UnloadAsync(SceneName);
+                var watch = Stopwatch.StartNew();
+                s.Host.Step(Frame);
+                totals.Add(watch.Elapsed.TotalMilliseconds);
+                for (var p = 0; p < phases.Length; p++)
+                {
+                    phases[p].Add(s.Host.PhaseTimes.LastTicks((FramePhase)p) * 1000.0 / Stopwatch.Frequency);
+                }
+            }
+
+            totals.Sort();
+            var parts = new List<string>();
+            for (var p = 0; p < phases.Length; p++)
+            {
+                phases[p].Sort();
+                var median = Percentile(phases[p], 0.5);
+                if (median >= 0.05)
+                {
+                    parts.Add(string.Create(CultureInfo.InvariantCulture, $"{FramePhaseTimes.NameOf((FramePhase)p)} {median:F2}"));
+                }
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"unload of {board} board vehicles ({bodies} bodies): median {Percentile(totals, 0.5):F2} ms, max {totals[^1]:F2} ms over {runs}; phases (median ms) {string.Join(", ", parts)}"));
+        }
     }
 
     private static void Play(Setup s, int drops, List<double>? frames, List<long>? quietBytes)

@@ -113,10 +113,8 @@ public static class App
 
             backend?.Connect(host);
             using var reminders = backend is null ? null : new DesktopReminders(host);
-            if (options.MaxFps is { } fps)
-            {
-                host.Time.TargetFrameRate = fps;
-            }
+            // An override rather than the target: the game sets its own target when its manager is made.
+            host.Time.FrameRateOverride = options.MaxFps;
 
             var context = new AppContext(host, backend, options);
             if (scene is not null)

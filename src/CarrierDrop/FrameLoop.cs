@@ -74,7 +74,7 @@ public sealed class FrameLoop
 
             _host.Step(delta);
             var frameEnd = Stopwatch.GetTimestamp();
-            Statistics.AddFrame((float)((frameEnd - frameStart) * 1000.0 / frequency));
+            Statistics.AddFrame((float)((frameEnd - frameStart) * 1000.0 / frequency), _host.PhaseTimes);
             index++;
             if (index == 1)
             {
@@ -110,7 +110,7 @@ public sealed class FrameLoop
     // Waits for the next frame's slot; a frame that ran late moves the schedule instead of rushing to catch up.
     private long Pace(long deadline, long frameStart)
     {
-        var fps = _host.Time.TargetFrameRate;
+        var fps = _host.Time.PacedFrameRate;
         if (_host.Window.IsHidden)
         {
             fps = fps <= 0 ? 20 : Math.Min(fps, 20);

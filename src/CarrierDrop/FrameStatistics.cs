@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CarrierDrop.Engine;
@@ -16,6 +17,7 @@ public sealed class FrameStatistics
     private int _framesAtWarmup;
     private long _allocatedAtEnd;
     private int _framesAtEnd;
+    private readonly long[] _worstPhaseTicks = new long[FramePhaseTimes.PhaseCount];
 
     public FrameStatistics(int capacity = 1 << 16) => _frameMs = new float[Math.Max(1, capacity)];
 
@@ -30,13 +32,38 @@ public sealed class FrameStatistics
 
     public int GcCollections { get; set; }
 
-    /// <summary>Records the time spent making one frame.</summary>
-    public void AddFrame(float milliseconds)
+    /// <summary>The longest frame of the run, counted from 1 (0 before the first frame).</summary>
+    public int WorstFrame { get; private set; }
+
+    /// <summary>Milliseconds of the longest frame.</summary>
+    public float WorstFrameMilliseconds { get; private set; }
+
+    /// <summary>Whether the longest frame came with its phase times.</summary>
+    public bool HasWorstFramePhases { get; private set; }
+
+    /// <summary>Milliseconds of one phase in the longest frame (0 when its phases were not given).</summary>
+    public double WorstFramePhaseMilliseconds(FramePhase phase) => _worstPhaseTicks[(int)phase] * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// Records the time spent making one frame; <paramref name="phases"/>, the host's phase table, holds that
+    /// frame's phases, which are kept (copied, so nothing is allocated) when it is the longest frame so far.
+    /// </summary>
+    public void AddFrame(float milliseconds, FramePhaseTimes? phases = null)
     {
         _frameMs[_next] = milliseconds;
         _next = (_next + 1) % _frameMs.Length;
         _count = Math.Min(_count + 1, _frameMs.Length);
         Frames++;
+        if (WorstFrame == 0 || milliseconds > WorstFrameMilliseconds)
+        {
+            WorstFrame = Frames;
+            WorstFrameMilliseconds = milliseconds;
+            HasWorstFramePhases = phases is not null;
+            for (var i = 0; i < FramePhaseTimes.PhaseCount; i++)
+            {
+                _worstPhaseTicks[i] = phases?.LastTicks((FramePhase)i) ?? 0;
+            }
+        }
     }
 
     /// <summary>Marks the end of warm-up: allocations are counted from here.</summary>
@@ -78,7 +105,7 @@ public sealed class FrameStatistics
     public string ToJson()
     {
         var fps = WallSeconds > 0 ? Frames / WallSeconds : 0;
-        var b = new StringBuilder(200);
+        var b = new StringBuilder(480);
         b.Append("{\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture));
         b.Append(",\"frame_ms_p50\":").Append(Number(Percentile(50)));
         b.Append(",\"frame_ms_p99\":").Append(Number(Percentile(99)));
@@ -87,6 +114,30 @@ public sealed class FrameStatistics
         b.Append(",\"gc_collections\":").Append(GcCollections.ToString(CultureInfo.InvariantCulture));
         b.Append(",\"fps\":").Append(Number(fps));
         b.Append(",\"startup_ms\":").Append(Number(StartupMilliseconds));
+        b.Append(",\"worst_frame\":").Append(WorstFrame.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\"worst_frame_ms\":").Append(Number(WorstFrameMilliseconds));
+        b.Append(",\"worst_frame_phases\":");
+        if (HasWorstFramePhases)
+        {
+            b.Append('{');
+            for (var i = 0; i < FramePhaseTimes.PhaseCount; i++)
+            {
+                var phase = (FramePhase)i;
+                if (i > 0)
+                {
+                    b.Append(',');
+                }
+
+                b.Append('"').Append(FramePhaseTimes.NameOf(phase)).Append("\":").Append(Number(WorstFramePhaseMilliseconds(phase)));
+            }
+
+            b.Append('}');
+        }
+        else
+        {
+            b.Append("null");
+        }
+
         b.Append('}');
         return b.ToString();
     }

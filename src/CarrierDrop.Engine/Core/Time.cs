@@ -39,6 +39,15 @@ public sealed class TimeState
     /// <summary>Frames per second the backend should aim for (0 or less: as fast as it can).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// A frame rate asked for from outside the game (the command line); when set it wins over
+    /// <see cref="TargetFrameRate"/>, whatever the game asks for and whenever it asks.
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>The frames per second the window is paced to: the override if there is one, else the target.</summary>
+    public int PacedFrameRate => FrameRateOverride ?? TargetFrameRate;
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta))

@@ -97,6 +97,7 @@ public sealed partial class PhysicsWorld
     private void PrepareQuery()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        CompactLeavers();
         if (_native is null && _registered.Count == 0)
         {
             return;

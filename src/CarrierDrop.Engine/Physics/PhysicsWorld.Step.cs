@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        CompactLeavers();
         if (!(dt > 0) || (_native is null && _registered.Count == 0 && _bodies.Count == 0))
         {
             return;

@@ -38,6 +38,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<ulong, BoxCollider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Predicate<Rigidbody> _bodyLeft;
+    private readonly Predicate<BoxCollider> _colliderLeft;
+    private readonly Predicate<BoxCollider> _volumeLeft;
     private World? _native;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _solverIterations = DefaultSolverIterations;
@@ -47,12 +50,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _allowSleeping = true;
     private bool _structureDirty;
     private int _nextSerial;
+    private int _leftSinceCompaction;
     private bool _disposed;
 
     internal PhysicsWorld(EngineHost host)
     {
         _host = host;
         _onBeginCollide = OnBeginCollide;
+        _bodyLeft = body => body.World != this;
+        _colliderLeft = collider => collider.World != this;
+        _volumeLeft = collider => !collider.InSimulation;
     }
 
     /// <summary>Acceleration of gravity in world units per second squared.</summary>
@@ -143,7 +150,14 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>Bodies taking part in the simulation.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount
+    {
+        get
+        {
+            CompactLeavers();
+            return _bodies.Count;
+        }
+    }
 
     /// <summary>Volumes taking part in the simulation.</summary>
     public int VolumeCount
@@ -163,6 +177,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _disposed = true;
+        CompactLeavers();
 
         // The simulated bodies go with the native world: components that leave later find nothing to remove.
         foreach (var body in _bodies)
@@ -238,7 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.ShapesDirty = false;
         body.SyncedVersion = -1;
         body.DampingStep = -1f;
-        RemoveBySerial(_bodies, body, body.Serial);
+        _leftSinceCompaction++;
         _structureDirty = true;
     }
 
@@ -268,8 +283,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         Detach(collider);
-        RemoveBySerial(_registered, collider, collider.Serial);
         collider.World = null;
+        _leftSinceCompaction++;
         _structureDirty = true;
     }
 
@@ -364,6 +379,28 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the bodies and volumes that left out of their lists, all in one pass that keeps the order. Until
+    /// then a leaver stays in its list, marked by its own state (no world, out of the simulation): a scene
+    /// unload takes hundreds of bodies out at once, and a removal from a sorted list for each would cost the
+    /// square of their number. One that comes back first is found still in place and simply stays.
+    /// </summary>
+    private void CompactLeavers()
+    {
+        if (_leftSinceCompaction == 0)
+        {
+            return;
+        }
+
+        _leftSinceCompaction = 0;
+        _bodies.RemoveAll(_bodyLeft);
+        _registered.RemoveAll(_colliderLeft);
+        if (_volumes.RemoveAll(_volumeLeft) > 0)
+        {
+            _volumeOrderDirty = true;
+        }
+    }
+
     private static void InsertBySerial<T>(List<T> list, T item, int serial)
         where T : Component
     {
@@ -452,6 +489,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings bodies, compounds and the volume list up to date with the components' state.</summary>
     private void EnsureStructure()
     {
+        CompactLeavers();
         if (!_structureDirty)
         {
             return;
@@ -489,7 +527,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
-        // Flags raised by the pass itself were dealt with by it.
+        // Flags raised by the pass itself were dealt with by it, and what it detached leaves the lists now.
+        CompactLeavers();
         _structureDirty = false;
     }
 
@@ -597,7 +636,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.InSimulation = false;
         c.Body = null;
         c.Moved = false;
-        RemoveBySerial(_volumes, c, c.Serial);
+        _leftSinceCompaction++;
         _volumeOrderDirty = true;
     }
 

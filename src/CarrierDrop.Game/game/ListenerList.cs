@@ -12,7 +12,17 @@ namespace Game;
 internal sealed class ListenerList<T>
     where T : Delegate
 {
-    private T[] _items = new T[8];
+    // Below this many holes a list is not worth closing up.
+    private const int HolesKeptAnyway = 32;
+
+    // Slots in the order listeners were added; a removed listener leaves a hole (null) that a later close-up
+    // takes out. Each slot knows the slot of the previous equal listener, and the map knows the last slot of
+    // each listener, so a removal finds its slot at once instead of searching the list: a level's vehicles
+    // leaving one after another would otherwise cost the square of their number.
+    private T?[] _items = new T?[8];
+    private int[] _previousEqual = new int[8];
+    private readonly Dictionary<T, int> _lastSlot = new();
+    private int _used;
     private int _count;
 
     public int Count => _count;
@@ -24,36 +34,85 @@ internal sealed class ListenerList<T>
             return;
         }
 
-        if (_count == _items.Length)
+        if (_used == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            if (_used - _count >= _count)
+            {
+                CloseUp();
+            }
+            else
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _previousEqual, _items.Length);
+            }
         }
 
-        _items[_count++] = listener;
+        _previousEqual[_used] = _lastSlot.TryGetValue(listener, out var last) ? last : -1;
+        _lastSlot[listener] = _used;
+        _items[_used++] = listener;
+        _count++;
     }
 
     public void Remove(T? listener)
     {
-        if (listener is null)
+        if (listener is null || !_lastSlot.TryGetValue(listener, out var slot))
         {
             return;
         }
 
-        for (var i = _count - 1; i >= 0; i--)
+        var previous = _previousEqual[slot];
+        if (previous < 0)
         {
-            if (_items[i].Equals(listener))
-            {
-                Array.Copy(_items, i + 1, _items, i, _count - i - 1);
-                _items[--_count] = null!;
-                return;
-            }
+            _lastSlot.Remove(listener);
+        }
+        else
+        {
+            _lastSlot[listener] = previous;
+        }
+
+        _items[slot] = null;
+        _count--;
+        while (_used > 0 && _items[_used - 1] is null)
+        {
+            _used--;
+        }
+
+        var holes = _used - _count;
+        if (holes > HolesKeptAnyway && holes > _count)
+        {
+            CloseUp();
         }
     }
 
     public void Clear()
     {
-        Array.Clear(_items, 0, _count);
+        Array.Clear(_items, 0, _used);
+        _lastSlot.Clear();
+        _used = 0;
         _count = 0;
+    }
+
+    /// <summary>Takes the holes out, keeping the order, and renumbers the slots.</summary>
+    private void CloseUp()
+    {
+        _lastSlot.Clear();
+        var write = 0;
+        for (var read = 0; read < _used; read++)
+        {
+            var listener = _items[read];
+            if (listener is null)
+            {
+                continue;
+            }
+
+            _items[write] = listener;
+            _previousEqual[write] = _lastSlot.TryGetValue(listener, out var last) ? last : -1;
+            _lastSlot[listener] = write;
+            write++;
+        }
+
+        Array.Clear(_items, write, _used - write);
+        _used = write;
     }
 
     /// <summary>
@@ -68,8 +127,16 @@ internal sealed class ListenerList<T>
         }
 
         var copy = ArrayPool<T>.Shared.Rent(_count);
-        Array.Copy(_items, copy, _count);
-        return new Raise(copy, _count);
+        var n = 0;
+        for (var i = 0; i < _used; i++)
+        {
+            if (_items[i] is { } listener)
+            {
+                copy[n++] = listener;
+            }
+        }
+
+        return new Raise(copy, n);
     }
 
     /// <summary>The listeners of one raise.</summary>

@@ -211,7 +211,9 @@ public static class CommandLineParser
           --log-level LEVEL      debug, info, warning or error (default info)
           --stats                at exit, print one line of JSON: frames, frame_ms_p50, frame_ms_p99,
                                  frame_ms_max (time to make a frame, waiting not counted),
-                                 alloc_bytes_per_frame (after warm-up), gc_collections, fps, startup_ms
+                                 alloc_bytes_per_frame (after warm-up), gc_collections, fps, startup_ms,
+                                 worst_frame (its number, from 1), worst_frame_ms and worst_frame_phases
+                                 (the milliseconds of each phase of that frame)
           --stats=phases         --stats, then a second JSON line with mean_ms and max_ms of each phase
                                  of the frame (input, start, events, fixed_steps, frame, tweens,
                                  late_frame, layout, audio, draw, end_of_frame, flush) over every frame

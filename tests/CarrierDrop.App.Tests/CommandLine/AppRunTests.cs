@@ -1,5 +1,6 @@
 using System.Text.Json;
 using CarrierDrop.App;
+using CarrierDrop.Engine;
 
 namespace CarrierDrop.App.Tests.CommandLine;
 
@@ -68,6 +69,14 @@ public sealed class AppRunTests : IDisposable
         {
             Assert.True(root.GetProperty(name).GetDouble() >= 0, name);
         }
+
+        // The worst frame is one of the run's, as long as its longest, and its phases fit inside it.
+        var worst = root.GetProperty("worst_frame").GetInt32();
+        Assert.InRange(worst, 1, 30);
+        Assert.Equal(root.GetProperty("frame_ms_max").GetDouble(), root.GetProperty("worst_frame_ms").GetDouble());
+        var phases = root.GetProperty("worst_frame_phases").EnumerateObject().Select(p => p.Value.GetDouble()).ToList();
+        Assert.Equal(12, phases.Count);
+        Assert.InRange(phases.Sum(), 0, root.GetProperty("worst_frame_ms").GetDouble() + 0.01);
 
         // The log went into the data directory.
         Assert.True(File.Exists(Path.Combine(data, "logs", "carrier-drop.log")));
@@ -143,6 +152,33 @@ public sealed class AppRunTests : IDisposable
         registry.SetGame(_ => false);
         Assert.Equal(App.ExitFailure, App.Run(new[] { "--headless", "--frames", "2", "--data-dir", Path.Combine(_root, "r") }, _out, _err, registry));
         Assert.Contains("could not start", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData(null, 60)]
+    [InlineData("0", 0)]
+    [InlineData("144", 144)]
+    [InlineData("30", 30)]
+    public void MaxFpsPacesTheGameOverTheTargetItsManagerSets(string? maxFps, int paced)
+    {
+        var registry = AppRegistry.CreateDefault();
+        var startGame = registry.Game!;
+        EngineHost? host = null;
+        registry.SetGame(context =>
+        {
+            host = context.Host;
+            return startGame(context);
+        });
+        var args = new List<string> { "--headless", "--frames", "5", "--data-dir", Path.Combine(_root, "fps") };
+        if (maxFps is not null)
+        {
+            args.AddRange(new[] { "--max-fps", maxFps });
+        }
+
+        Assert.Equal(App.ExitOk, App.Run(args.ToArray(), _out, _err, registry));
+        // The game manager asked for its own 60 on its first frame; the command line still decides the pace.
+        Assert.Equal(60, host!.Time.TargetFrameRate);
+        Assert.Equal(paced, host.Time.PacedFrameRate);
     }
 
     [Fact]

@@ -76,4 +76,69 @@ public sealed class PileTests
         Assert.Equal(first.journal, second.journal);
         Assert.True(first.journal.Count > 100);
     }
+
+    [Fact]
+    public void Many_bodies_leaving_in_one_frame_are_gone_at_once_and_the_rest_of_the_run_repeats_bit_for_bit()
+    {
+        (List<uint> bits, List<string> journal) Run()
+        {
+            using var host = EngineHost.CreateHeadless();
+            var journal = new List<string>();
+            var bodies = BuildPile(60, journal);
+            host.StepSeconds(4f);
+            var volumes = host.Physics.VolumeCount;
+
+            // One frame, as a scene unload does it: destroy every third vehicle at once, switch every fourth of
+            // the rest off, and bring half of those straight back before the world has stepped.
+            var destroyed = bodies.Where((_, i) => i % 3 == 0).ToList();
+            var off = bodies.Where((_, i) => i % 3 != 0 && i % 4 == 0).ToList();
+            var back = off.Where((_, i) => i % 2 == 0).ToList();
+            foreach (var body in destroyed)
+            {
+                SceneObject.DestroyImmediate(body.SceneObject);
+            }
+
+            foreach (var body in off)
+            {
+                body.SceneObject.SetActive(false);
+            }
+
+            foreach (var body in back)
+            {
+                body.SceneObject.SetActive(true);
+            }
+
+            var gone = destroyed.Count + off.Count - back.Count;
+            Assert.Equal(bodies.Count - gone, host.Physics.BodyCount);
+            Assert.Equal(volumes - gone, host.Physics.VolumeCount);
+            var seen = new List<BoxCollider>();
+            host.Physics.OverlapBox(new Vector3(0, 40, 0), new Vector3(30, 50, 10), Quaternion.Identity, seen, includeTriggers: true);
+            Assert.Equal(volumes - gone, seen.Count);
+            Assert.All(seen, c => Assert.True(c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed, c.Name));
+
+            // The survivors fall into the gaps and the switched-off ones come back among them.
+            foreach (var body in off.Except(back))
+            {
+                body.SceneObject.SetActive(true);
+            }
+
+            host.StepSeconds(3f);
+            var bits = new List<uint>();
+            foreach (var b in bodies.Except(destroyed))
+            {
+                var p = b.Transform.Position;
+                var q = b.Transform.Rotation;
+                bits.AddRange(new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToUInt32Bits));
+            }
+
+            Assert.Equal(bodies.Count - destroyed.Count, host.Physics.BodyCount);
+            return (bits, journal);
+        }
+
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first.bits, second.bits);
+        Assert.Equal(first.journal, second.journal);
+        Assert.Contains(first.journal, line => line.Contains(" end ", StringComparison.Ordinal));
+    }
 }

@@ -181,6 +181,72 @@ public sealed class EventManagerTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_listener_list_runs_its_listeners_as_a_combined_delegate_would_through_any_adds_and_removals(int seed)
+    {
+        // The combined delegate is the reference: order of adding, a removal takes the last equal listener.
+        var calls = new List<int>();
+        var pool = Enumerable.Range(0, 60).Select(i => (Action)(() => calls.Add(i))).ToArray();
+        var list = new ListenerList<Action>();
+        Action? reference = null;
+        var rng = new Random(seed);
+
+        List<int> Run(Action? handler)
+        {
+            calls.Clear();
+            handler?.Invoke();
+            return calls.ToList();
+        }
+
+        List<int> RunList()
+        {
+            calls.Clear();
+            using var raise = list.Begin();
+            foreach (var listener in raise.Listeners)
+            {
+                listener();
+            }
+
+            return calls.ToList();
+        }
+
+        for (var step = 0; step < 3000; step++)
+        {
+            // Phases of mostly adding and mostly removing, as levels fill and empty, with repeats in the pool.
+            var adding = (step / 400) % 2 == 0 ? rng.Next(4) != 0 : rng.Next(4) == 0;
+            var listener = pool[rng.Next(pool.Length)];
+            if (adding)
+            {
+                list.Add(listener);
+                reference += listener;
+            }
+            else
+            {
+                list.Remove(listener);
+                reference -= listener;
+            }
+
+            if (step % 37 == 0)
+            {
+                Assert.Equal(Run(reference), RunList());
+            }
+        }
+
+        // Emptied in the order of adding, the way a level's vehicles leave.
+        foreach (var listener in reference?.GetInvocationList().Cast<Action>().ToList() ?? new List<Action>())
+        {
+            list.Remove(listener);
+        }
+
+        Assert.Equal(0, list.Count);
+        Assert.Empty(RunList());
+        list.Add(pool[0]);
+        Assert.Equal(new[] { 0 }, RunList());
+    }
+
     [Fact]
     public void A_new_host_clears_every_listener_and_the_singleton()
     {

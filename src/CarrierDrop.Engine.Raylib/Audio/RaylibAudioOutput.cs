@@ -30,6 +30,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public int SoundVoice;
         public PcmStream? Stream;
         public LoopingPcmSource? Source;
+        public GeneratedStream? Generated;
+    }
+
+    // A generated clip reaches the device through the pump's ring, made ahead on the worker thread.
+    private sealed class GeneratedPcmSource(GeneratedStream stream) : IPcmSource
+    {
+        public int Read(Span<float> buffer) => stream.Read(buffer);
     }
 
     public bool IsAvailable => _device.IsAvailable;
@@ -42,6 +49,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_device.IsAvailable || voice.Clip.FrameCount == 0)
         {
             return 0;
+        }
+
+        if (voice.Clip.IsGenerated)
+        {
+            return StartGenerated(voice);
         }
 
         ClipData data;
@@ -89,16 +101,41 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             entry.SoundVoice = played;
         }
 
-        var id = _next++;
-        if (_next <= 0)
-        {
-            _next = 1;
-        }
-
+        var id = NextId();
         _voices[id] = entry;
         if (entry.Sound is not null)
         {
             _soundVoices[(entry.Sound, entry.SoundVoice)] = id;
+        }
+
+        return id;
+    }
+
+    private int StartGenerated(in VoiceStart voice)
+    {
+        var clip = voice.Clip;
+        if (clip.Channels is < 1 or > 2)
+        {
+            Log.Warning($"Sound '{clip.Name}' cannot be played: only mono and stereo clips are played.");
+            return 0;
+        }
+
+        var generated = AudioStreamPump.Open(clip, (long)Math.Clamp(voice.StartTime * clip.SampleRate, 0, clip.FrameCount - 1), voice.Loop);
+        var stream = _device.OpenStream(new GeneratedPcmSource(generated), clip.Channels, clip.SampleRate);
+        stream.SetVolume(voice.Volume);
+        stream.SetPitch(MathF.Max(voice.Pitch, 0.05f));
+        stream.Play();
+        var id = NextId();
+        _voices[id] = new Voice { Stream = stream, Generated = generated };
+        return id;
+    }
+
+    private int NextId()
+    {
+        var id = _next++;
+        if (_next <= 0)
+        {
+            _next = 1;
         }
 
         return id;
@@ -115,6 +152,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             stream.Stop();
             stream.Dispose();
+            entry.Generated?.Dispose();
         }
         else if (entry.Sound is { } sound)
         {
@@ -169,7 +207,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             stream.SetVolume(volume);
             stream.SetPitch(pitch);
-            entry.Source!.Loop = loop;
+            if (entry.Source is { } source)
+            {
+                source.Loop = loop;
+            }
+
+            if (entry.Generated is { } generated)
+            {
+                generated.Loop = loop;
+            }
         }
         else if (entry.Sound is { } sound)
         {
@@ -201,6 +247,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var pair in _voices)
         {
             pair.Value.Stream?.Dispose();
+            pair.Value.Generated?.Dispose();
         }
 
         _voices.Clear();

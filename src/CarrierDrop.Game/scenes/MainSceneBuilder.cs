@@ -128,8 +128,11 @@ public static class MainSceneBuilder
         manager.startButton = menu.StartButton;
         quality.dropdown = settingsScreen.QualityDropdown;
 
+        var audio = AudioBuilder.Build();
+
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
         handler.gameSettings = settings;
+        handler.audioController = audio.Controller;
 
         var debug = DebugConsoleScreen.Build(WidgetBuilder.MakeCanvas("Debug Console", DebugCanvasSortOrder));
 
@@ -172,6 +175,7 @@ public static class MainSceneBuilder
             Upgrade = upgrade,
             Tutorials = tutorials,
             DebugConsole = debug,
+            Audio = audio,
         };
     }
 

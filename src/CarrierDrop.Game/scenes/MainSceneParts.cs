@@ -50,4 +50,7 @@ public sealed class MainSceneParts
     public required UpgradeScreenParts Upgrade { get; init; }
     public required TutorialScreenParts Tutorials { get; init; }
     public required DebugConsolePanel DebugConsole { get; init; }
+
+    /// <summary>The effect controller and the music player.</summary>
+    public AudioParts? Audio { get; init; }
 }

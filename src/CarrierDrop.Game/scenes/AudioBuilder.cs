@@ -1,0 +1,36 @@
+using Audio;
+using CarrierDrop.Content;
+
+namespace Game.Scenes;
+
+/// <summary>What the audio builder made.</summary>
+public sealed record AudioParts(AudioController Controller, BGMController Music);
+
+/// <summary>
+/// Builds the sound of the main scene: the effect controller with its table and a test channel, and the music
+/// player with the menu theme, the rotation and the ambiance beds. The effects start rendering on a worker
+/// thread here, so they are ready by the end of the loading screen and the first frame waits for nothing.
+/// </summary>
+public static class AudioBuilder
+{
+    public static AudioParts Build(string? assetsDirectory = null)
+    {
+        var table = AudioInfoData.Load(Path.Combine(assetsDirectory ?? GameBoot.DefaultAssetsDirectory, AudioInfoData.AssetFileName));
+        var effects = SoundEffects.StartRendering();
+
+        var musicObject = new SceneObject("BGM Controller");
+        var music = musicObject.AddComponent<BGMController>();
+        music.audioSource = musicObject.AddComponent<AudioSource>();
+        music.mainBGMClip = GameMusic.MainTheme().ToClip();
+        music.BGMClips = Array.ConvertAll(GameMusic.Rotation(), static s => s.ToClip());
+        music.ambianceClips = Array.ConvertAll(GameMusic.Ambiances(), static b => new AmbianceGenerator(b).ToClip());
+
+        var controllerObject = new SceneObject("Audio Controller");
+        var controller = controllerObject.AddComponent<AudioController>();
+        controller.audioInfoData = table;
+        controller.effects = effects;
+        controller.bgmController = music;
+        controller.testAudioSource = controllerObject.AddComponent<AudioSource>();
+        return new AudioParts(controller, music);
+    }
+}

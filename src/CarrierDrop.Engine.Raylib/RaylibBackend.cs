@@ -88,6 +88,10 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         var windowMs = watch.ElapsedMilliseconds;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
+        if (!_input.HookMouseButton())
+        {
+            Log.Debug("Mouse button read once a frame: a click shorter than a frame may be missed.");
+        }
         RL.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
         FitToMonitor();
         if (_options.Fullscreen)

@@ -128,7 +128,8 @@ public static class App
                 return ExitFailure;
             }
 
-            var loop = new FrameLoop(host, backend, options, startTimestamp);
+            using var signals = QuitSignals.Listen();
+            var loop = new FrameLoop(host, backend, options, startTimestamp) { Signals = signals };
             loop.Run();
             host.Shutdown();
             if (options.Stats)

@@ -28,6 +28,9 @@ public sealed class FrameLoop
 
     public FrameStatistics Statistics { get; } = new();
 
+    /// <summary>Signals that ask to quit; checked before each frame.</summary>
+    public QuitSignals? Signals { get; init; }
+
     /// <summary>Set when the requested screenshot could not be saved.</summary>
     public bool ScreenshotFailed { get; private set; }
 
@@ -51,8 +54,14 @@ public sealed class FrameLoop
         var previous = runStart;
         var nextDeadline = runStart;
         var index = 0;
-        while (!_host.QuitRequested && index < frames)
+        while (index < frames)
         {
+            Signals?.Forward(_host);
+            if (_host.QuitRequested)
+            {
+                break;
+            }
+
             var frameStart = Stopwatch.GetTimestamp();
             var delta = _backend is null || index == 0 ? HeadlessFrameSeconds : (float)((frameStart - previous) / frequency);
             previous = frameStart;

@@ -2,7 +2,8 @@ namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
 /// The window's keyboard, text, wheel, mouse and touch, read from raylib once a frame and fed into the engine's
-/// input as presses, moves, releases and typed text.
+/// input as presses, moves, releases and typed text. The left button's edges are recorded as the window reports
+/// them (see <see cref="MouseButtonHook"/>), so a click within one frame is not lost.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -12,8 +13,11 @@ internal sealed class RaylibInput
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly int[] _seenIds = new int[MaxTouches];
     private readonly char[] _typed = new char[64];
+    private readonly MouseButtonEdges _mouseButton = new();
     private int _touchCount;
-    private Vector2 _lastMouse = new(float.NaN);
+
+    /// <summary>Hooks the open window's button callback; false when only the per-frame state can be read.</summary>
+    public bool HookMouseButton() => MouseButtonHook.TryInstall(_mouseButton);
 
     /// <summary>Reads this frame's input into the engine's, for a framebuffer of the given size in pixels.</summary>
     public void Poll(InputState input, int width, int height)
@@ -37,14 +41,16 @@ internal sealed class RaylibInput
             input.AddScroll(wheel);
         }
 
-        PollMouse(input, width, height);
-        PollTouches(input, width, height);
+        var mapping = new ScreenMapping(width, height, RL.GetScreenWidth(), RL.GetScreenHeight());
+        _mouseButton.Feed(input, RL.IsMouseButtonDown(MouseButton.Left), RL.GetMousePosition(), mapping);
+        PollTouches(input, mapping);
     }
 
     /// <summary>The window lost the focus: a drag that loses the window must not stay held, nor may keys.</summary>
     public void LoseFocus(InputState input)
     {
         input.CancelAll();
+        _mouseButton.Forget();
         ReleaseKeys(input);
         _touchCount = 0;
     }
@@ -89,38 +95,8 @@ internal sealed class RaylibInput
         }
     }
 
-    // Mouse and touch positions arrive in screen units from the top left; the engine wants framebuffer
-    // pixels from the bottom left.
-    private static Vector2 ToEngine(Vector2 screen, int width, int height)
-    {
-        var sw = Math.Max(RL.GetScreenWidth(), 1);
-        var sh = Math.Max(RL.GetScreenHeight(), 1);
-        var x = screen.X * width / sw;
-        var y = screen.Y * height / sh;
-        return new Vector2(x, height - y);
-    }
-
-    private void PollMouse(InputState input, int width, int height)
-    {
-        var position = ToEngine(RL.GetMousePosition(), width, height);
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
-        {
-            input.Press(position, 0);
-        }
-        else if (RL.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.Release(position, 0);
-        }
-        else if (position != _lastMouse)
-        {
-            input.Move(position, 0);
-        }
-
-        _lastMouse = position;
-    }
-
     // Real touch points (ids from 1); a single point sitting on the mouse is the mouse itself.
-    private void PollTouches(InputState input, int width, int height)
+    private void PollTouches(InputState input, ScreenMapping mapping)
     {
         var count = Math.Min(RL.GetTouchPointCount(), MaxTouches);
         var seen = 0;
@@ -134,7 +110,7 @@ internal sealed class RaylibInput
             }
 
             var id = RL.GetTouchPointId(i) + 1;
-            var position = ToEngine(raw, width, height);
+            var position = mapping.ToEngine(raw);
             _seenIds[seen++] = id;
             var known = IndexOfTouch(id);
             if (known < 0)

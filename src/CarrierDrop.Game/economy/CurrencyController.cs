@@ -4,10 +4,10 @@ using static Casual.Scripts.CurrencySaveController;
 namespace Casual.Scripts;
 
 /// <summary>
-/// A counter of one currency on screen, and the place its amount is stored: every earning or spending of its
-/// currency is applied to the total it holds and written at once. An earning with a point of the screen or of
-/// the scene first lets a burst of icons (from <see cref="currencyPool"/>) scatter there and fly into the counter;
-/// the amount is added in one step when the flight time has passed. The flights are plain per-frame steps on
+/// A counter of one currency on screen. It shows the stored amount (the currency manager stores every earning
+/// and spending as it is announced) less what is still on its way: an earning with a point of the screen or of
+/// the scene lets a burst of icons (from <see cref="currencyPool"/>) scatter there and fly into the counter, and
+/// the number catches up in one step when the flight time has passed. The flights are plain per-frame steps on
 /// pooled icons, so a reward creates no objects once the pool has grown and allocates nothing.
 /// </summary>
 public sealed class CurrencyController : Component
@@ -36,6 +36,7 @@ public sealed class CurrencyController : Component
     public CurrencyType currencyType;
 
     private float _currencyAmount;
+    private float _inFlight;
 
     private Canvas? _canvas;
     private RectTransform? _poolRect;
@@ -46,7 +47,7 @@ public sealed class CurrencyController : Component
     private readonly List<Flight> _flights = new(32);
     private readonly List<PendingAdd> _pending = new(4);
 
-    /// <summary>The amount this counter holds.</summary>
+    /// <summary>The amount this counter shows: the stored amount less what is still flying in.</summary>
     public float CurrencyAmount => _currencyAmount;
 
     /// <summary>Icons in the air now.</summary>
@@ -58,7 +59,7 @@ public sealed class CurrencyController : Component
     {
         if (currencyType == this.currencyType)
         {
-            AddCurrencyViewPortPoint(viewportPosition, animatedCurrencyCount, earnedAmount);
+            ShowViewportEarning(viewportPosition, animatedCurrencyCount, earnedAmount);
         }
     }
 
@@ -66,7 +67,7 @@ public sealed class CurrencyController : Component
     {
         if (currencyType == this.currencyType)
         {
-            AddCurrencyWorldPosition(worldPosition, animatedCurrencyCount, earnedAmount);
+            ShowWorldEarning(worldPosition, animatedCurrencyCount, earnedAmount);
         }
     }
 
@@ -74,7 +75,8 @@ public sealed class CurrencyController : Component
     {
         if (currencyType == this.currencyType)
         {
-            AddCurrencyNoAnim(earnedAmount);
+            EnsureInit();
+            Refresh();
         }
     }
 
@@ -82,7 +84,8 @@ public sealed class CurrencyController : Component
     {
         if (currencyType == this.currencyType)
         {
-            AddCurrencyNoAnim(-spentAmount);
+            EnsureInit();
+            Refresh();
         }
     }
 
@@ -92,8 +95,7 @@ public sealed class CurrencyController : Component
     public void Init()
     {
         _initialized = true;
-        _currencyAmount = GetCurrentAmount(currencyType);
-        UpdateMoneyText();
+        Refresh();
         var manager = CurrencyManager.instance;
         if (!manager.IsAlive())
         {
@@ -121,25 +123,41 @@ public sealed class CurrencyController : Component
         }
     }
 
-    /// <summary>Adds at once (a negative amount takes off), stores the new total and shows it.</summary>
-    public void AddCurrencyNoAnim(float amount)
+    /// <summary>Adds at once (a negative amount takes off): stored, and shown by every counter of the currency.</summary>
+    public void AddCurrencyNoAnim(float amount) => CurrencyManager.OnCurrencyEarned(currencyType, amount);
+
+    /// <summary>
+    /// Icons scatter from a point of the screen (viewport coordinates) and fly in; the amount is stored now and
+    /// shown in one step when they land. The manager's announcement stores it for every counter instead.
+    /// </summary>
+    public void AddCurrencyViewPortPoint(Vector2 viewPortPoint, int count, float added)
     {
-        EnsureInit();
-        _currencyAmount += amount;
-        SetCurrencyAmount(currencyType, _currencyAmount);
+        AddCurrencyAmount(currencyType, added);
+        ShowViewportEarning(viewPortPoint, count, added);
+    }
+
+    /// <summary>Icons burst from a point of the 3D scene and fly in, shrinking; stored now, shown when they land.</summary>
+    public void AddCurrencyWorldPosition(Vector3 worldPosition, int count, float added)
+    {
+        AddCurrencyAmount(currencyType, added);
+        ShowWorldEarning(worldPosition, count, added);
+    }
+
+    // Shows the stored amount less what is still flying in.
+    private void Refresh()
+    {
+        _currencyAmount = GetCurrentAmount(currencyType) - _inFlight;
         UpdateMoneyText();
     }
 
-    /// <summary>Icons scatter from a point of the screen (viewport coordinates) and fly in; the amount follows in one step.</summary>
-    public void AddCurrencyViewPortPoint(Vector2 viewPortPoint, int count, float added)
+    private void ShowViewportEarning(Vector2 viewPortPoint, int count, float added)
     {
         EnsureInit();
         var screen = InterfaceGeometry.ViewportToScreenPoint(viewPortPoint);
         Launch(screen, count, added, false);
     }
 
-    /// <summary>Icons burst from a point of the 3D scene and fly in, shrinking; the amount follows in one step.</summary>
-    public void AddCurrencyWorldPosition(Vector3 worldPosition, int count, float added)
+    private void ShowWorldEarning(Vector3 worldPosition, int count, float added)
     {
         EnsureInit();
         var host = EngineHost.Current;
@@ -238,7 +256,9 @@ public sealed class CurrencyController : Component
 
             _pending.RemoveAt(i);
             i--;
-            AddCurrencyNoAnim(p.Amount);
+            // Sums of fractions drift: with nothing left in the air the counter shows exactly what is stored.
+            _inFlight = _pending.Count == 0 ? 0f : _inFlight - p.Amount;
+            Refresh();
         }
     }
 
@@ -304,6 +324,8 @@ public sealed class CurrencyController : Component
         }
 
         _pending.Add(new PendingAdd { Remaining = data.spawnDuration + data.UIMoveDurtaion, Amount = added, StartFrame = frame });
+        _inFlight += added;
+        Refresh();
         CurrencyManager.instance?.Register(this);
     }
 

@@ -4,9 +4,10 @@ using static Casual.Scripts.CurrencySaveController;
 namespace Game;
 
 /// <summary>
-/// Announces earnings and spendings of the currencies; the counters on screen apply and store them. Holds each
-/// currency's start value, icon and fly-to icon. It also drives the counters' flights every frame, so a flight
-/// finishes (and its amount is added) while its counter's screen is hidden.
+/// Announces earnings and spendings of the currencies. An amount is stored the moment it is announced, so a quit
+/// while its coins are still flying keeps it; the counters on screen only show it (an earning with an effect
+/// when its icons land). Holds each currency's start value, icon and fly-to icon. It also drives the counters'
+/// flights every frame, so a flight finishes (and its counter catches up) while its counter's screen is hidden.
 /// </summary>
 public sealed class CurrencyManager : Component
 {
@@ -42,17 +43,29 @@ public sealed class CurrencyManager : Component
     public static bool HasCurrencyValue(CurrencyType currencyType, float currencyAmount) =>
         HasCurrencyAmount(currencyType, currencyAmount);
 
-    public static void OnCurrencyEarned(CurrencyType currencyType, Vector2 viewportPosition, int animatedCurrencyCount, float earnedAmount) =>
+    public static void OnCurrencyEarned(CurrencyType currencyType, Vector2 viewportPosition, int animatedCurrencyCount, float earnedAmount)
+    {
+        AddCurrencyAmount(currencyType, earnedAmount);
         CurrencyEarnedViewportPosition?.Invoke(currencyType, viewportPosition, animatedCurrencyCount, earnedAmount);
+    }
 
-    public static void OnCurrencyEarned(CurrencyType currencyType, Vector3 worldPosition, int animatedCurrencyCount, float earnedAmount) =>
+    public static void OnCurrencyEarned(CurrencyType currencyType, Vector3 worldPosition, int animatedCurrencyCount, float earnedAmount)
+    {
+        AddCurrencyAmount(currencyType, earnedAmount);
         CurrencyEarnedWorldPosition?.Invoke(currencyType, worldPosition, animatedCurrencyCount, earnedAmount);
+    }
 
-    public static void OnCurrencyEarned(CurrencyType currencyType, float earnedAmount) =>
+    public static void OnCurrencyEarned(CurrencyType currencyType, float earnedAmount)
+    {
+        AddCurrencyAmount(currencyType, earnedAmount);
         CurrencyEarned?.Invoke(currencyType, earnedAmount);
+    }
 
-    public static void OnCurrencySpent(CurrencyType currencyType, float spentAmount) =>
+    public static void OnCurrencySpent(CurrencyType currencyType, float spentAmount)
+    {
+        SpendCurrencyAmount(currencyType, spentAmount);
         CurrencySpent?.Invoke(currencyType, spentAmount);
+    }
 
     protected override void OnCreated() => instance = this;
 

@@ -86,18 +86,41 @@ public sealed class CurrencyTests
     }
 
     [Fact]
-    public void An_earning_with_no_counter_alive_is_not_stored()
+    public void An_earning_or_a_spending_is_stored_when_announced_even_with_no_counter_alive()
     {
-        using var e = new Economy();
+        using var e = new Economy(goldStart: 250f);
         CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, 100f);
-        Assert.False(Prefs.HasKey(CurrencySaveController.Gold));
+        Assert.Equal(350f, Prefs.GetFloat(CurrencySaveController.Gold));
 
         var counter = e.Counter();
         SceneObject.DestroyImmediate(counter.SceneObject);
-        CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, 100f);
         CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.5f), 5, 100f);
+        Assert.Equal(450f, Prefs.GetFloat(CurrencySaveController.Gold));
+        CurrencyManager.OnCurrencySpent(CurrencyType.Gold, 50f);
         e.Ui.StepSeconds(3f);
-        Assert.False(Prefs.HasKey(CurrencySaveController.Gold));
+        Assert.Equal(400f, Prefs.GetFloat(CurrencySaveController.Gold));
+    }
+
+    [Fact]
+    public void Two_flying_earnings_are_stored_at_once_and_the_counters_catch_up_one_landing_at_a_time()
+    {
+        using var e = new Economy(goldStart: 250f);
+        var a = e.Counter(name: "A");
+        var b = e.Counter(name: "B");
+        CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.5f), 5, 100f);
+        e.Ui.StepSeconds(1f);
+        CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.5f), 5, 0.1f);
+        CurrencyManager.OnCurrencySpent(CurrencyType.Gold, 30f);
+        Assert.Equal(320.1f, Prefs.GetFloat(CurrencySaveController.Gold), 3);
+        Assert.Equal(220f, a.CurrencyAmount, 3);
+
+        e.Ui.StepSeconds(0.9f);
+        Assert.Equal(320f, a.CurrencyAmount, 3);
+        Assert.Equal(320f, b.CurrencyAmount, 3);
+        e.Ui.StepSeconds(1f);
+        Assert.Equal(Prefs.GetFloat(CurrencySaveController.Gold), a.CurrencyAmount);
+        Assert.Equal(Prefs.GetFloat(CurrencySaveController.Gold), b.CurrencyAmount);
+        Assert.Equal(320.1f, Prefs.GetFloat(CurrencySaveController.Gold), 3);
     }
 
     [Fact]
@@ -140,6 +163,7 @@ public sealed class CurrencyTests
         CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.5f, 0.5f), 30, 100f);
         Assert.Equal(30, counter.FlyingCount);
         Assert.Equal(0, pool.ParkedCount);
+        Assert.Equal(350f, Prefs.GetFloat(CurrencySaveController.Gold));
 
         // The text never shows a part of the reward: 250 until 1.8 s, then 350.
         var shown = new List<string>();

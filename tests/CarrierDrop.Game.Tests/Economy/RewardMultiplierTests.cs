@@ -189,9 +189,54 @@ public sealed class RewardMultiplierTests
         Assert.Equal(GameState.Menu, f.State);
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), reward.goldEarned.Text);
 
-        // The coins are stored when their flight ends.
+        // They were stored at the claim; the counters show them once their flight ends.
         f.StepSeconds(0.6f);
         Assert.Equal(WidgetBuilder.GoldStartValue + coins, Prefs.GetFloat(CurrencySaveController.Gold));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_reward_is_stored_when_it_is_earned_and_the_landing_coins_only_show_it(bool claim, bool quitBeforeTheyLand)
+    {
+        var data = Directory.CreateTempSubdirectory("carrier-drop-reward-").FullName;
+        try
+        {
+            int paid;
+            using (var f = new GameFixture(dataDirectory: data))
+            {
+                f.RunToMenu();
+                var reward = ShownOnSuccessScreen(f);
+                f.StepSeconds(2.1f);
+                paid = claim ? RewardMultiplier.RewardOf(reward.Multiplier, 100) : 100;
+                f.Tap(claim ? reward.claimButton! : reward.skipButton!);
+                var counter = f.Main.GameplayCounter;
+                Assert.True(counter.FlyingCount > 0, "the coins are in the air");
+                Assert.Equal(WidgetBuilder.GoldStartValue + paid, Prefs.GetFloat(CurrencySaveController.Gold));
+                if (quitBeforeTheyLand)
+                {
+                    f.Host.Shutdown();
+                }
+                else
+                {
+                    f.StepSeconds(3f);
+                    Assert.Equal(0, counter.FlyingCount);
+                    Assert.Equal(WidgetBuilder.GoldStartValue + paid, Prefs.GetFloat(CurrencySaveController.Gold));
+                    Assert.Equal(WidgetBuilder.GoldStartValue + paid, counter.CurrencyAmount);
+                    Assert.Equal(WidgetBuilder.GoldStartValue + paid, f.Main.Menu.CoinCounter.CurrencyAmount);
+                    f.Host.Shutdown();
+                }
+            }
+
+            using var next = EngineHost.CreateHeadless(data);
+            Assert.Equal(WidgetBuilder.GoldStartValue + paid, Prefs.GetFloat(CurrencySaveController.Gold));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     // A widget on the real success screen, opened as the screen opens it.

@@ -1,5 +1,9 @@
 using Audio;
+using CarrierDrop.Game.Tests.Screens;
+using Casual.Scripts;
+using Casual.Scripts.UI.MainMenuSubPanels;
 using Game;
+using Game.Scenes;
 
 namespace CarrierDrop.Game.Tests.Services;
 
@@ -15,6 +19,52 @@ public sealed class AudioTests
     }
 
     private static AudioClip Clip(string name, float seconds) => AudioClip.Silence(name, seconds, 1000);
+
+    // The real game in the menu on the recording device, with its effects rendered.
+    private static (GameFixture Game, RecordingAudioOutput Device) StartWithEffects()
+    {
+        var (f, device) = Start();
+        f.StepUntil(() => f.Main.Audio!.Controller.effects!.IsCompleted, 20f, "the effects rendered");
+        f.Step();
+        return (f, device);
+    }
+
+    // Steps frame by frame and notes the game time of every effect started, by clip name.
+    private static Dictionary<string, List<float>> Listen(GameFixture f, RecordingAudioOutput device, float seconds, Dictionary<string, List<float>>? heard = null)
+    {
+        heard ??= new Dictionary<string, List<float>>();
+        for (var frames = (int)MathF.Ceiling(seconds / GameFixture.Frame); frames > 0; frames--)
+        {
+            var before = device.Commands.Count;
+            f.Step();
+            for (var i = before; i < device.Commands.Count; i++)
+            {
+                var c = device.Commands[i];
+                if (c.Kind == AudioCommandKind.Start && c.OneShot)
+                {
+                    if (!heard.TryGetValue(c.Clip!.Name, out var times))
+                    {
+                        heard[c.Clip.Name] = times = new List<float>();
+                    }
+
+                    times.Add(Time.GameTime);
+                }
+            }
+        }
+
+        return heard;
+    }
+
+    private static List<float> Heard(Dictionary<string, List<float>> heard, string clip) => heard.GetValueOrDefault(clip) ?? new List<float>();
+
+    private static void AssertSpacedBeyondItsWindow(GameFixture f, AudioType type, List<float> times)
+    {
+        var window = f.Main.Audio!.Controller.audioInfoData.audioInfos[type].window;
+        for (var i = 1; i < times.Count; i++)
+        {
+            Assert.True(times[i] - times[i - 1] > window, $"{type} sounded {times[i] - times[i - 1]:0.000} s after the one before (window {window})");
+        }
+    }
 
     [Theory]
     [InlineData(0.05f, 1)]
@@ -192,5 +242,54 @@ public sealed class AudioTests
             Assert.InRange(info.volume, 0f, 1f);
             Assert.InRange(info.pitch, AudioInfoData.MinPitch, AudioInfoData.MaxPitch);
         }
+    }
+
+    [Fact]
+    public void AGoalMetChimesOnceOnTheDestructionThatMeetsIt()
+    {
+        // In the menu the level waits, so only this test's destructions count.
+        var (f, device) = StartWithEffects();
+        using var _ = f;
+        var goal = LevelOrderSetter.Instance!.vehicleSpawner!.preLevelData!.levelSuccessDatasList.First(g => g.amount > 1);
+        var heard = new Dictionary<string, List<float>>();
+        for (var i = 1; i <= goal.amount + 1; i++)
+        {
+            EventManager.OnDestoyedVehicleEvent(goal.colorType);
+            Listen(f, device, 0.5f, heard);
+            Assert.True((i >= goal.amount ? 1 : 0) == Heard(heard, "GoalComplete").Count, $"chimes after {i} of {goal.amount} destroyed");
+        }
+    }
+
+    [Fact]
+    public void TheWinsNeedleTicksOverItsFieldsAndThePaidCoinsChimeAsTheyLand()
+    {
+        var (f, device) = StartWithEffects();
+        using var _ = f;
+        f.Tap(f.Main.TapArea);
+        f.Win();
+        var heard = Listen(f, device, 4f);
+        var ticks = Heard(heard, "MultiplierTick");
+        Assert.True(ticks.Count >= 4, $"{ticks.Count} ticks in four seconds of swing");
+        AssertSpacedBeyondItsWindow(f, AudioType.MultiplierTick, ticks);
+        Assert.Empty(Heard(heard, "CoinLand"));
+
+        f.TapWhenShown(f.Main.Success.RewardMultiplier.claimButton!);
+        heard = Listen(f, device, 1.5f);
+        var chimes = Heard(heard, "CoinLand");
+        Assert.NotEmpty(chimes);
+        AssertSpacedBeyondItsWindow(f, AudioType.CoinLand, chimes);
+    }
+
+    [Fact]
+    public void TheUpgradeRouletteTicksOncePerPass()
+    {
+        var (f, device) = StartWithEffects();
+        using var _ = f;
+        f.Tap(f.Main.Menu.BottomMenu.upgradeButton!);
+        f.StepSeconds(MenuScreen.TabTransitionSeconds);
+        f.Main.Upgrade.Panel.SelectUpgrade();
+        var heard = Listen(f, device, 5f);
+        Assert.True(f.Main.Upgrade.ResultCard.IsOpen);
+        Assert.Equal(UpgradePanel.RoulettePasses, Heard(heard, "RouletteTick").Count);
     }
 }

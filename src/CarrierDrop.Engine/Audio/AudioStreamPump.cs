@@ -10,7 +10,7 @@ public sealed class GeneratedStream : IDisposable
 {
     private readonly IAudioGenerator _generator;
     private readonly long _startFrame;
-    private readonly float[] _ring;
+    private float[] _ring;
     private IAudioReader? _reader;
 
     // Counts of samples written and read since the start; the worker owns the first, the device the second.
@@ -28,7 +28,7 @@ public sealed class GeneratedStream : IDisposable
         Channels = generator.Channels;
         SampleRate = generator.SampleRate;
         var frames = Math.Max(AudioStreamPump.ChunkFrames * 2, (int)(aheadSeconds * generator.SampleRate));
-        _ring = new float[frames * Channels];
+        _ring = AudioStreamPump.RentRing(frames * Channels);
     }
 
     public int Channels { get; }
@@ -59,13 +59,20 @@ public sealed class GeneratedStream : IDisposable
     /// </summary>
     public int Read(Span<float> buffer)
     {
+        // A disposed stream's ring may already serve another stream: it reads as its end.
+        var ring = _ring;
+        if (_disposed || ring.Length == 0)
+        {
+            return 0;
+        }
+
         var ended = _ended;
         var available = Buffered;
         var n = Math.Min(available, buffer.Length);
-        var at = (int)(_read % _ring.Length);
-        var first = Math.Min(n, _ring.Length - at);
-        _ring.AsSpan(at, first).CopyTo(buffer);
-        _ring.AsSpan(0, n - first).CopyTo(buffer[first..]);
+        var at = (int)(_read % ring.Length);
+        var first = Math.Min(n, ring.Length - at);
+        ring.AsSpan(at, first).CopyTo(buffer);
+        ring.AsSpan(0, n - first).CopyTo(buffer[first..]);
         Volatile.Write(ref _read, _read + n);
         if (n == buffer.Length || ended)
         {
@@ -108,6 +115,14 @@ public sealed class GeneratedStream : IDisposable
 
     /// <summary>Stops making samples and leaves the pump.</summary>
     public void Dispose() => _disposed = true;
+
+    // Worker side, once the stream has left the pump: its ring goes back for the next stream.
+    internal float[] TakeRing()
+    {
+        var ring = _ring;
+        _ring = Array.Empty<float>();
+        return ring;
+    }
 }
 
 /// <summary>
@@ -125,6 +140,11 @@ public static class AudioStreamPump
     private static readonly object Gate = new();
     private static readonly List<GeneratedStream> Streams = new();
     private static readonly AutoResetEvent Wake = new(false);
+
+    // Rings of finished streams, kept for the next: a ring is a large allocation (about 1 MB for three seconds of
+    // stereo), and making one each time a tune starts would call for a collection on the main thread.
+    private static readonly List<float[]> SpareRings = new();
+    private const int MaxSpareRings = 4;
     private static Thread? _thread;
     private static long _busyTicks;
 
@@ -163,6 +183,25 @@ public static class AudioStreamPump
         return stream;
     }
 
+    // A spare ring of the length when there is one (under the gate: the worker returns them).
+    internal static float[] RentRing(int length)
+    {
+        lock (Gate)
+        {
+            for (var i = 0; i < SpareRings.Count; i++)
+            {
+                if (SpareRings[i].Length == length)
+                {
+                    var ring = SpareRings[i];
+                    SpareRings.RemoveAt(i);
+                    return ring;
+                }
+            }
+        }
+
+        return new float[length];
+    }
+
     /// <summary>Makes samples until every stream is full (for tools and tests that need the worker's result at once).</summary>
     public static void FillNow(GeneratedStream stream)
     {
@@ -185,7 +224,19 @@ public static class AudioStreamPump
             work.Clear();
             lock (Gate)
             {
-                Streams.RemoveAll(static s => s.IsDisposed);
+                for (var i = Streams.Count - 1; i >= 0; i--)
+                {
+                    if (Streams[i].IsDisposed)
+                    {
+                        var ring = Streams[i].TakeRing();
+                        Streams.RemoveAt(i);
+                        if (SpareRings.Count < MaxSpareRings && ring.Length > 0)
+                        {
+                            SpareRings.Add(ring);
+                        }
+                    }
+                }
+
                 work.AddRange(Streams);
             }
 

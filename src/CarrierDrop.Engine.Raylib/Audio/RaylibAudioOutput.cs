@@ -12,16 +12,25 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly Dictionary<(DeviceSound, int), int> _soundVoices = new();
+
+    // Voices' records are reused, so playing an effect allocates nothing once the game has warmed up.
+    private readonly Stack<Voice> _spareVoices = new();
     private int _next = 1;
 
     public RaylibAudioOutput(RaylibAudioDevice device) => _device = device;
 
     private sealed class ClipData
     {
-        public required float[] Samples;
+        public required AudioClip Clip;
         public required int Channels;
         public required int SampleRate;
         public DeviceSound? Sound;
+        private float[]? _samples;
+
+        // Only a streamed play needs its own copy; a one-shot's device sound is made from the clip's samples.
+        public float[] Samples => _samples ??= Clip.ToFloats();
+
+        public ReadOnlySpan<float> SoundSamples => Clip.Format == AudioSampleFormat.Float32 ? Clip.FloatSamples : Samples;
     }
 
     private sealed class Voice
@@ -31,6 +40,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public PcmStream? Stream;
         public LoopingPcmSource? Source;
         public GeneratedStream? Generated;
+
+        public void Clear()
+        {
+            Sound = null;
+            SoundVoice = 0;
+            Stream = null;
+            Source = null;
+            Generated = null;
+        }
     }
 
     // A generated clip reaches the device through the pump's ring, made ahead on the worker thread.
@@ -67,7 +85,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return 0;
         }
 
-        var entry = new Voice();
+        var entry = NewVoice();
         if (!voice.OneShot || voice.Loop)
         {
             var source = new LoopingPcmSource(data.Samples)
@@ -84,17 +102,18 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else
         {
-            data.Sound ??= _device.CreateSound(data.Samples, data.Channels, data.SampleRate);
+            data.Sound ??= _device.CreateSound(data.SoundSamples, data.Channels, data.SampleRate);
             var played = _device.Play(data.Sound, voice.Volume, MathF.Max(voice.Pitch, 0.05f));
             if (played < 0)
             {
+                Recycle(entry);
                 return 0;
             }
 
             // The device reuses its copies of a clip: an older voice on the same copy is over.
-            if (_soundVoices.Remove((data.Sound, played), out var older))
+            if (_soundVoices.Remove((data.Sound, played), out var older) && _voices.Remove(older, out var over))
             {
-                _voices.Remove(older);
+                Recycle(over);
             }
 
             entry.Sound = data.Sound;
@@ -126,8 +145,19 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         stream.SetPitch(MathF.Max(voice.Pitch, 0.05f));
         stream.Play();
         var id = NextId();
-        _voices[id] = new Voice { Stream = stream, Generated = generated };
+        var entry = NewVoice();
+        entry.Stream = stream;
+        entry.Generated = generated;
+        _voices[id] = entry;
         return id;
+    }
+
+    private Voice NewVoice() => _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+
+    private void Recycle(Voice voice)
+    {
+        voice.Clear();
+        _spareVoices.Push(voice);
     }
 
     private int NextId()
@@ -159,6 +189,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             _soundVoices.Remove((sound, entry.SoundVoice));
             _device.Stop(sound, entry.SoundVoice);
         }
+
+        Recycle(entry);
     }
 
     public void PauseVoice(int voice)
@@ -230,7 +262,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_clips.TryGetValue(clip, out var data))
         {
-            data = new ClipData { Samples = clip.ToFloats(), Channels = clip.Channels, SampleRate = clip.SampleRate };
+            data = new ClipData { Clip = clip, Channels = clip.Channels, SampleRate = clip.SampleRate };
             if (data.Channels is < 1 or > 2)
             {
                 throw new ArgumentOutOfRangeException(nameof(clip), "only mono and stereo clips are played");

@@ -24,6 +24,7 @@ public static class AudioBuilder
         music.mainBGMClip = GameMusic.MainTheme().ToClip();
         music.BGMClips = Array.ConvertAll(GameMusic.Rotation(), static s => s.ToClip());
         music.ambianceClips = Array.ConvertAll(GameMusic.Ambiances(), static b => new AmbianceGenerator(b).ToClip());
+        ComposeAhead(music.mainBGMClip, music.BGMClips);
 
         var controllerObject = new SceneObject("Audio Controller");
         var controller = controllerObject.AddComponent<AudioController>();
@@ -32,5 +33,23 @@ public static class AudioBuilder
         controller.bgmController = music;
         controller.testAudioSource = controllerObject.AddComponent<AudioSource>();
         return new AudioParts(controller, music);
+    }
+
+    // The tunes write their notes on a worker now, so the first fill of a stream does not wait for them.
+    private static void ComposeAhead(AudioClip theme, AudioClip[] rotation) => Task.Run(() =>
+    {
+        Compose(theme);
+        foreach (var clip in rotation)
+        {
+            Compose(clip);
+        }
+    });
+
+    private static void Compose(AudioClip clip)
+    {
+        if (clip.Generator is SongGenerator generator)
+        {
+            _ = generator.Song.Notes;
+        }
     }
 }

@@ -43,18 +43,20 @@ public sealed class Song
         Name = name;
         StepFrames = (int)MathF.Round(Synth.SampleRate * 60f / tempo / 4f);
         Key = key;
-        var notes = new List<SongNote>();
-        var bar = 0;
+        var bars = 0;
         foreach (var section in sections)
         {
-            WriteSection(notes, section, bar, chords);
-            bar += section.Bars;
+            bars += section.Bars;
         }
 
-        Bars = bar;
-        notes.Sort(static (a, b) => a.Step.CompareTo(b.Step));
-        Notes = notes.ToArray();
+        Bars = bars;
+
+        // The notes are written the first time they are read (on the worker that plays the song), so building
+        // the songs while the scene is built costs the main thread next to nothing.
+        _notes = new Lazy<SongNote[]>(() => Compose(sections, chords), LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    private readonly Lazy<SongNote[]> _notes;
 
     public string Name { get; }
 
@@ -72,7 +74,21 @@ public sealed class Song
     public float Seconds => FrameCount / (float)Synth.SampleRate;
 
     /// <summary>Every note, by step.</summary>
-    public SongNote[] Notes { get; }
+    public SongNote[] Notes => _notes.Value;
+
+    private SongNote[] Compose(SongSection[] sections, int[] chords)
+    {
+        var notes = new List<SongNote>();
+        var bar = 0;
+        foreach (var section in sections)
+        {
+            WriteSection(notes, section, bar, chords);
+            bar += section.Bars;
+        }
+
+        notes.Sort(static (a, b) => a.Step.CompareTo(b.Step));
+        return notes.ToArray();
+    }
 
     /// <summary>The song as a clip that is played as it is made.</summary>
     public AudioClip ToClip() => AudioClip.Generated(Name, new SongGenerator(this));

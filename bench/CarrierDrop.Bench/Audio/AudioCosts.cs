@@ -180,7 +180,8 @@ public static class AudioCosts
         // Allocation of a request and of the frame that starts its voice, for every type.
         host.Step(Frame);
         var types = Enum.GetValues<AudioType>();
-        long requestBytes = 0, frameBytes = 0, idleBytes = 0, firstRound = 0;
+        long requestBytes = 0, frameBytes = 0, idleBytes = 0, firstRound = 0, tuneBytes = 0;
+        int idleFrames = 0, tuneStarts = 0;
         var plays = 0;
         var startsBefore = output.OneShots;
         for (var round = 0; round < 20; round++)
@@ -188,13 +189,23 @@ public static class AudioCosts
             foreach (var type in types)
             {
                 // Past every window.
-                var idle = GC.GetAllocatedBytesForCurrentThread();
                 for (var i = 0; i < 60; i++)
                 {
+                    var idle = GC.GetAllocatedBytesForCurrentThread();
+                    var tunes = output.StreamStarts;
                     host.Step(Frame);
+                    if (output.StreamStarts != tunes)
+                    {
+                        tuneStarts++;
+                        tuneBytes += GC.GetAllocatedBytesForCurrentThread() - idle;
+                    }
+                    else
+                    {
+                        idleBytes += GC.GetAllocatedBytesForCurrentThread() - idle;
+                        idleFrames++;
+                    }
                 }
 
-                idleBytes += GC.GetAllocatedBytesForCurrentThread() - idle;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 controller.RequestAudio(type);
                 var requested = GC.GetAllocatedBytesForCurrentThread();
@@ -213,7 +224,7 @@ public static class AudioCosts
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"alloc: {plays} warm requests, every type ({output.OneShots - startsBefore} voices started in all): {requestBytes / (double)plays:0.0} bytes a request, {frameBytes / (double)plays:0.0} bytes in the frame that starts it (the first play of each type {firstRound / (double)types.Length:0} bytes; an idle menu frame {idleBytes / ((plays + types.Length) * 60.0):0.0} bytes)"));
+            $"alloc: {plays} warm requests, every type ({output.OneShots - startsBefore} voices started in all): {requestBytes / (double)plays:0.0} bytes a request, {frameBytes / (double)plays:0.0} bytes in the frame that starts it (the first play of each type {firstRound / (double)types.Length:0} bytes; an idle menu frame {idleBytes / (double)idleFrames:0.0} bytes; a frame that starts the next tune {(tuneStarts == 0 ? 0 : tuneBytes / tuneStarts)} bytes, {tuneStarts} such)"));
 
         // The bot plays; every frame's audio phase is noted.
         new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();

@@ -8,15 +8,15 @@ public sealed record AudioParts(AudioController Controller, BGMController Music)
 
 /// <summary>
 /// Builds the sound of the main scene: the effect controller with its table and a test channel, and the music
-/// player with the menu theme, the rotation and the ambiance beds. The effects start rendering on a worker
-/// thread here, so they are ready by the end of the loading screen and the first frame waits for nothing.
+/// player with the menu theme, the rotation and the ambiance beds. The controller starts the effects' rendering
+/// on a worker thread once the first frame is out, so they are ready by the end of the loading screen and the
+/// first frame waits for nothing.
 /// </summary>
 public static class AudioBuilder
 {
     public static AudioParts Build(string? assetsDirectory = null)
     {
         var table = AudioInfoData.Load(Path.Combine(assetsDirectory ?? GameBoot.DefaultAssetsDirectory, AudioInfoData.AssetFileName));
-        var effects = SoundEffects.StartRendering();
 
         var musicObject = new SceneObject("BGM Controller");
         var music = musicObject.AddComponent<BGMController>();
@@ -29,7 +29,7 @@ public static class AudioBuilder
         var controllerObject = new SceneObject("Audio Controller");
         var controller = controllerObject.AddComponent<AudioController>();
         controller.audioInfoData = table;
-        controller.effects = effects;
+        controller.renderEffects = SoundEffects.StartRendering;
         controller.bgmController = music;
         controller.testAudioSource = controllerObject.AddComponent<AudioSource>();
         return new AudioParts(controller, music);

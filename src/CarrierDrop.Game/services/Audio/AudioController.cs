@@ -7,7 +7,8 @@ namespace Audio;
 /// <summary>
 /// Plays the short sound effects by type: one channel per configured type, each with its own volume, pitch and
 /// minimum interval, following the sound setting and the device's mute state. The clips are rendered on a worker
-/// thread while the game loads; a request before they are ready is dropped like a muted one.
+/// thread while the game loads, from its second frame on (so the first frame shares the machine with nothing); a
+/// request before they are ready is dropped like a muted one.
 /// </summary>
 public sealed class AudioController : Component, IAudioSwitches
 {
@@ -17,6 +18,9 @@ public sealed class AudioController : Component, IAudioSwitches
 
     /// <summary>The rendering effects; bound into the table when done.</summary>
     public Task<IReadOnlyDictionary<string, AudioClip[]>>? effects;
+
+    /// <summary>Starts the effects' rendering when <see cref="effects"/> is not given: called on the second frame.</summary>
+    public Func<Task<IReadOnlyDictionary<string, AudioClip[]>>>? renderEffects;
 
     private readonly Dictionary<AudioType, AudioSource> _audioSources = new();
     private readonly Dictionary<AudioType, float> _lastPlayedTimes = new();
@@ -30,6 +34,8 @@ public sealed class AudioController : Component, IAudioSwitches
     private bool _enabled;
     private bool _canPlay = true;
     private bool _bound;
+    // Tries before the rendering starts: the one at creation and the first frame's.
+    private int _framesBeforeRender = 2;
     private int _chainStep;
     private float _lastChainTime = float.NegativeInfinity;
 
@@ -212,8 +218,20 @@ public sealed class AudioController : Component, IAudioSwitches
     {
         if (effects is null)
         {
-            _bound = true;
-            return;
+            if (renderEffects is null)
+            {
+                _bound = true;
+                return;
+            }
+
+            // Switched off for good: nothing to render. Otherwise wait for the first frame to be out.
+            if (!_canPlay || _framesBeforeRender-- > 0)
+            {
+                _bound = !_canPlay;
+                return;
+            }
+
+            effects = renderEffects();
         }
 
         if (!effects.IsCompleted)

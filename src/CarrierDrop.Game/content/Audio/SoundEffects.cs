@@ -41,8 +41,31 @@ public static class SoundEffects
     {
         lock (Gate)
         {
-            return _rendering ??= Task.Run(RenderAll);
+            return _rendering ??= RenderOnOwnThread();
         }
+    }
+
+    // A thread of its own: the first task on the pool would cost the asking frame the pool's start.
+    private static Task<IReadOnlyDictionary<string, AudioClip[]>> RenderOnOwnThread()
+    {
+        var done = new TaskCompletionSource<IReadOnlyDictionary<string, AudioClip[]>>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(RenderAll());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Sound effects",
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>Renders every effect on the calling thread.</summary>

@@ -86,6 +86,11 @@ public sealed class BGMController : Component
         {
             audioSource.Pause();
             _BGMTween?.Pause();
+            if (_isEnabled)
+            {
+                Log.Info("Music paused (sound off or device muted).");
+            }
+
             _isEnabled = false;
             return;
         }
@@ -104,6 +109,11 @@ public sealed class BGMController : Component
         else
         {
             audioSource.Resume();
+        }
+
+        if (!_isEnabled && audioSource.Clip is { } playing)
+        {
+            Log.Info($"Music resumed: '{playing.Name}'.");
         }
 
         _isEnabled = true;
@@ -146,6 +156,7 @@ public sealed class BGMController : Component
         audioSource.Clip = clip;
         audioSource.Loop = true;
         audioSource.Play();
+        Log.Info($"Music: '{clip.Name}' plays ({clip.Length:0} s).");
         _fade = FadeTo(BGMVolume, CrossFadeSeconds);
         SetFollowingBGM(clip.Length - CrossFadeSeconds);
     }
@@ -198,6 +209,7 @@ public sealed class BGMController : Component
         audioSource.Clip = ambianceClips[EngineHost.Current.Services.Random.Range(0, ambianceClips.Length)];
         audioSource.Loop = true;
         audioSource.Play();
+        Log.Info($"Ambiance: '{audioSource.Clip.Name}' plays.");
         _fade = FadeTo(AmbianceVolume, AmbianceFadeSeconds);
     }
 

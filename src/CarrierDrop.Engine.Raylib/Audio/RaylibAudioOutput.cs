@@ -258,6 +258,17 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Update() => _device.Update();
 
+    public void Prepare(AudioClip clip)
+    {
+        if (!_device.IsAvailable || clip.IsGenerated || clip.FrameCount == 0 || clip.Channels is < 1 or > 2)
+        {
+            return;
+        }
+
+        var data = Data(clip);
+        data.Sound ??= _device.CreateSound(data.SoundSamples, data.Channels, data.SampleRate);
+    }
+
     private ClipData Data(AudioClip clip)
     {
         if (!_clips.TryGetValue(clip, out var data))

@@ -1,4 +1,5 @@
 using Audio;
+using CarrierDrop.Content;
 using CarrierDrop.Game.Tests.Screens;
 using Casual.Scripts;
 using Casual.Scripts.UI.MainMenuSubPanels;
@@ -291,5 +292,19 @@ public sealed class AudioTests
         var heard = Listen(f, device, 5f);
         Assert.True(f.Main.Upgrade.ResultCard.IsOpen);
         Assert.Equal(UpgradePanel.RoulettePasses, Heard(heard, "RouletteTick").Count);
+    }
+
+    [Fact]
+    public void EveryRenderedEffectIsPreparedOnTheDeviceOnceOneAFrame()
+    {
+        var (f, device) = StartWithEffects();
+        using var _ = f;
+        var clips = f.Main.Audio!.Controller.audioInfoData.audioInfos.Values.SelectMany(i => i.variations).ToList();
+        Assert.True(clips.Count >= SoundEffects.Names.Count, "every effect is bound");
+        var before = device.Prepared.Count;
+        f.Step();
+        Assert.True(device.Prepared.Count - before <= 1, "one a frame");
+        f.Step(clips.Count + 1);
+        Assert.Equal(clips.OrderBy(c => c.Name), device.Prepared.OrderBy(c => c.Name));
     }
 }

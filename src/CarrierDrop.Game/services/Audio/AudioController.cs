@@ -28,6 +28,9 @@ public sealed class AudioController : Component, IAudioSwitches
     // Landings asked for in this frame: the hardest one plays, a little louder for each extra.
     private readonly Dictionary<AudioType, (float Strength, int Count)> _pendingImpacts = new();
     private readonly List<AudioType> _pendingTypes = new();
+
+    // Bound clips whose device copies are still to be made, one a frame.
+    private readonly Queue<AudioClip> _toPrepare = new();
     private readonly Action _onButtonClicked;
     private readonly Action _onAudioSettingChanged;
     private readonly Action<bool> _onMuteStateChanged;
@@ -94,6 +97,10 @@ public sealed class AudioController : Component, IAudioSwitches
         if (!_bound)
         {
             TryBind();
+        }
+        else if (_toPrepare.Count > 0)
+        {
+            EngineHost.Current.Audio.Output?.Prepare(_toPrepare.Dequeue());
         }
     }
 
@@ -243,6 +250,13 @@ public sealed class AudioController : Component, IAudioSwitches
         if (effects.IsCompletedSuccessfully)
         {
             audioInfoData.Bind(effects.Result);
+            foreach (var pair in audioInfoData.audioInfos)
+            {
+                foreach (var clip in pair.Value.variations)
+                {
+                    _toPrepare.Enqueue(clip);
+                }
+            }
         }
         else
         {

@@ -9,7 +9,8 @@ public static class Program
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
-    // "store-kill" the halves of bench/kill-test.sh; anything else goes to
+    // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
+    // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
     // "--filter *PhysicsBench*" for a physics step of a full pile).
     public static int Main(string[] args)
@@ -32,6 +33,21 @@ public static class Program
         if (args.Length > 0 && args[0] == "alloc")
         {
             return Alloc.PlayAllocations.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "audio")
+        {
+            return Audio.AudioCosts.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "audio-build-cold")
+        {
+            return Audio.AudioCosts.BuildCold();
+        }
+
+        if (args.Length > 0 && args[0] == "audio-effects-cold")
+        {
+            return Audio.AudioCosts.EffectsCold();
         }
 
         if (args.Length > 0 && args[0] == "puzzle-frames")

@@ -31,6 +31,7 @@ internal static class GameRegistration
         registry.AddVerb("level", "designer tools on level files (generate, shuffle, sort, gather, separate, override, save, load, check, render, curve)",
             (args, output, errors) => LevelCommands.Run(args, output, errors, (file, png, window, o, e) => RenderLevel(registry, file, png, window, o, e)));
         registry.AddVerb("simulate", "the bot plays levels headless and prints wins, moves and game time", SimulateCommand.Run);
+        registry.AddVerb("audio", "writes every sound of the game as WAV files (audio export DIR) with their length, peak and loudness", AudioExportCommand.Run);
     }
 
     /// <summary>Draws a level file in the window and saves the picture: the app run with a scene of that level.</summary>

@@ -106,7 +106,8 @@ internal sealed class GameFixture : IDisposable
             Tap(table.continueButton!);
         }
 
-        Step();
+        // The prompt waits for the table on a quarter-second poll of real time.
+        StepSeconds(0.3f);
         var rate = Main.RateUs.Panel;
         if (rate.SceneObject.ActiveSelf)
         {

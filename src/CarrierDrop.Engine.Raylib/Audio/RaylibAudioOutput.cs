@@ -12,16 +12,25 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, ClipData> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly Dictionary<(DeviceSound, int), int> _soundVoices = new();
+
+    // Voices' records are reused, so playing an effect allocates nothing once the game has warmed up.
+    private readonly Stack<Voice> _spareVoices = new();
     private int _next = 1;
 
     public RaylibAudioOutput(RaylibAudioDevice device) => _device = device;
 
     private sealed class ClipData
     {
-        public required float[] Samples;
+        public required AudioClip Clip;
         public required int Channels;
         public required int SampleRate;
         public DeviceSound? Sound;
+        private float[]? _samples;
+
+        // Only a streamed play needs its own copy; a one-shot's device sound is made from the clip's samples.
+        public float[] Samples => _samples ??= Clip.ToFloats();
+
+        public ReadOnlySpan<float> SoundSamples => Clip.Format == AudioSampleFormat.Float32 ? Clip.FloatSamples : Samples;
     }
 
     private sealed class Voice
@@ -30,6 +39,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         public int SoundVoice;
         public PcmStream? Stream;
         public LoopingPcmSource? Source;
+        public GeneratedStream? Generated;
+
+        public void Clear()
+        {
+            Sound = null;
+            SoundVoice = 0;
+            Stream = null;
+            Source = null;
+            Generated = null;
+        }
+    }
+
+    // A generated clip reaches the device through the pump's ring, made ahead on the worker thread.
+    private sealed class GeneratedPcmSource(GeneratedStream stream) : IPcmSource
+    {
+        public int Read(Span<float> buffer) => stream.Read(buffer);
     }
 
     public bool IsAvailable => _device.IsAvailable;
@@ -44,6 +69,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return 0;
         }
 
+        if (voice.Clip.IsGenerated)
+        {
+            return StartGenerated(voice);
+        }
+
         ClipData data;
         try
         {
@@ -55,7 +85,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return 0;
         }
 
-        var entry = new Voice();
+        var entry = NewVoice();
         if (!voice.OneShot || voice.Loop)
         {
             var source = new LoopingPcmSource(data.Samples)
@@ -72,33 +102,70 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         else
         {
-            data.Sound ??= _device.CreateSound(data.Samples, data.Channels, data.SampleRate);
+            data.Sound ??= _device.CreateSound(data.SoundSamples, data.Channels, data.SampleRate);
             var played = _device.Play(data.Sound, voice.Volume, MathF.Max(voice.Pitch, 0.05f));
             if (played < 0)
             {
+                Recycle(entry);
                 return 0;
             }
 
             // The device reuses its copies of a clip: an older voice on the same copy is over.
-            if (_soundVoices.Remove((data.Sound, played), out var older))
+            if (_soundVoices.Remove((data.Sound, played), out var older) && _voices.Remove(older, out var over))
             {
-                _voices.Remove(older);
+                Recycle(over);
             }
 
             entry.Sound = data.Sound;
             entry.SoundVoice = played;
         }
 
-        var id = _next++;
-        if (_next <= 0)
-        {
-            _next = 1;
-        }
-
+        var id = NextId();
         _voices[id] = entry;
         if (entry.Sound is not null)
         {
             _soundVoices[(entry.Sound, entry.SoundVoice)] = id;
+        }
+
+        return id;
+    }
+
+    private int StartGenerated(in VoiceStart voice)
+    {
+        var clip = voice.Clip;
+        if (clip.Channels is < 1 or > 2)
+        {
+            Log.Warning($"Sound '{clip.Name}' cannot be played: only mono and stereo clips are played.");
+            return 0;
+        }
+
+        var generated = AudioStreamPump.Open(clip, (long)Math.Clamp(voice.StartTime * clip.SampleRate, 0, clip.FrameCount - 1), voice.Loop);
+        var stream = _device.OpenStream(new GeneratedPcmSource(generated), clip.Channels, clip.SampleRate);
+        stream.SetVolume(voice.Volume);
+        stream.SetPitch(MathF.Max(voice.Pitch, 0.05f));
+        stream.Play();
+        var id = NextId();
+        var entry = NewVoice();
+        entry.Stream = stream;
+        entry.Generated = generated;
+        _voices[id] = entry;
+        return id;
+    }
+
+    private Voice NewVoice() => _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+
+    private void Recycle(Voice voice)
+    {
+        voice.Clear();
+        _spareVoices.Push(voice);
+    }
+
+    private int NextId()
+    {
+        var id = _next++;
+        if (_next <= 0)
+        {
+            _next = 1;
         }
 
         return id;
@@ -115,12 +182,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             stream.Stop();
             stream.Dispose();
+            entry.Generated?.Dispose();
         }
         else if (entry.Sound is { } sound)
         {
             _soundVoices.Remove((sound, entry.SoundVoice));
             _device.Stop(sound, entry.SoundVoice);
         }
+
+        Recycle(entry);
     }
 
     public void PauseVoice(int voice)
@@ -169,7 +239,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             stream.SetVolume(volume);
             stream.SetPitch(pitch);
-            entry.Source!.Loop = loop;
+            if (entry.Source is { } source)
+            {
+                source.Loop = loop;
+            }
+
+            if (entry.Generated is { } generated)
+            {
+                generated.Loop = loop;
+            }
         }
         else if (entry.Sound is { } sound)
         {
@@ -180,11 +258,22 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Update() => _device.Update();
 
+    public void Prepare(AudioClip clip)
+    {
+        if (!_device.IsAvailable || clip.IsGenerated || clip.FrameCount == 0 || clip.Channels is < 1 or > 2)
+        {
+            return;
+        }
+
+        var data = Data(clip);
+        data.Sound ??= _device.CreateSound(data.SoundSamples, data.Channels, data.SampleRate);
+    }
+
     private ClipData Data(AudioClip clip)
     {
         if (!_clips.TryGetValue(clip, out var data))
         {
-            data = new ClipData { Samples = clip.ToFloats(), Channels = clip.Channels, SampleRate = clip.SampleRate };
+            data = new ClipData { Clip = clip, Channels = clip.Channels, SampleRate = clip.SampleRate };
             if (data.Channels is < 1 or > 2)
             {
                 throw new ArgumentOutOfRangeException(nameof(clip), "only mono and stereo clips are played");
@@ -201,6 +290,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var pair in _voices)
         {
             pair.Value.Stream?.Dispose();
+            pair.Value.Generated?.Dispose();
         }
 
         _voices.Clear();

@@ -5,6 +5,9 @@ public enum AudioSampleFormat
 {
     Float32,
     Int16,
+
+    /// <summary>No stored samples: a generator makes them as the clip plays (music, ambiance beds).</summary>
+    Generated,
 }
 
 /// <summary>The shape of a synthesised tone.</summary>
@@ -61,6 +64,7 @@ public sealed class AudioClip
 
     private readonly float[]? _floats;
     private readonly short[]? _shorts;
+    private readonly IAudioGenerator? _generator;
 
     private AudioClip(string name, float[]? floats, short[]? shorts, int sampleRate, int channels)
     {
@@ -82,6 +86,21 @@ public sealed class AudioClip
         FrameCount = count / channels;
     }
 
+    private AudioClip(string name, IAudioGenerator generator)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfLessThan(generator.SampleRate, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(generator.Channels, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(generator.Channels, 8);
+        ArgumentOutOfRangeException.ThrowIfLessThan(generator.FrameCount, 1L);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(generator.FrameCount, (long)int.MaxValue);
+        Name = name;
+        _generator = generator;
+        SampleRate = generator.SampleRate;
+        Channels = generator.Channels;
+        FrameCount = (int)generator.FrameCount;
+    }
+
     public string Name { get; }
 
     public int SampleRate { get; }
@@ -94,7 +113,13 @@ public sealed class AudioClip
     /// <summary>Seconds of sound.</summary>
     public float Length => FrameCount / (float)SampleRate;
 
-    public AudioSampleFormat Format => _floats is not null ? AudioSampleFormat.Float32 : AudioSampleFormat.Int16;
+    public AudioSampleFormat Format => _floats is not null ? AudioSampleFormat.Float32 : _shorts is not null ? AudioSampleFormat.Int16 : AudioSampleFormat.Generated;
+
+    /// <summary>True when the samples are made as the clip plays (<see cref="Generator"/>), not stored.</summary>
+    public bool IsGenerated => _generator is not null;
+
+    /// <summary>What makes a generated clip's samples; null for a stored clip.</summary>
+    public IAudioGenerator? Generator => _generator;
 
     /// <summary>The interleaved float samples (empty for a 16-bit clip).</summary>
     public ReadOnlySpan<float> FloatSamples => _floats;
@@ -116,19 +141,48 @@ public sealed class AudioClip
         return new AudioClip(name, null, samples, sampleRate, channels);
     }
 
-    /// <summary>One sample as a float in [−1, 1].</summary>
+    /// <summary>
+    /// A clip whose samples <paramref name="generator"/> makes as it plays, so minutes of sound never sit in
+    /// memory. It has a length like any clip; its samples are read through <see cref="Generator"/>.
+    /// </summary>
+    public static AudioClip Generated(string name, IAudioGenerator generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        return new AudioClip(name, generator);
+    }
+
+    /// <summary>One sample as a float in [−1, 1] (stored clips only).</summary>
     public float GetSample(int frame, int channel)
     {
         var index = (frame * Channels) + channel;
-        return _floats is not null ? _floats[index] : _shorts![index] / 32768f;
+        return _floats is not null ? _floats[index] : _shorts is not null ? _shorts[index] / 32768f : throw NotStored();
     }
 
-    /// <summary>The samples as floats (a copy).</summary>
+    /// <summary>The samples as floats (a copy; a generated clip is rendered whole, so keep that to tools and tests).</summary>
     public float[] ToFloats()
     {
         if (_floats is not null)
         {
             return (float[])_floats.Clone();
+        }
+
+        if (_generator is not null)
+        {
+            var all = new float[FrameCount * Channels];
+            var reader = _generator.Open(0);
+            var at = 0;
+            while (at < all.Length)
+            {
+                var got = reader.Read(all.AsSpan(at), false);
+                if (got <= 0)
+                {
+                    break;
+                }
+
+                at += got;
+            }
+
+            return all;
         }
 
         var result = new float[_shorts!.Length];
@@ -148,10 +202,11 @@ public sealed class AudioClip
             return (short[])_shorts.Clone();
         }
 
-        var result = new short[_floats!.Length];
+        var floats = _floats ?? ToFloats();
+        var result = new short[floats.Length];
         for (var i = 0; i < result.Length; i++)
         {
-            result[i] = ToShort(_floats[i]);
+            result[i] = ToShort(floats[i]);
         }
 
         return result;
@@ -284,6 +339,8 @@ public sealed class AudioClip
     }
 
     public override string ToString() => "AudioClip(" + Name + ")";
+
+    private InvalidOperationException NotStored() => new($"'{Name}' is a generated clip: read its samples through its generator");
 
     private static (int Rate, int Channels) CheckSame(AudioClip[] clips)
     {

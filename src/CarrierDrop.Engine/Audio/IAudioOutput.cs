@@ -33,4 +33,12 @@ public interface IAudioOutput
 
     /// <summary>After the frame's commands: refill streams and the like.</summary>
     void Update();
+
+    /// <summary>
+    /// Makes the device's copy of a sample clip now, so its first play costs the frame no conversion; a device
+    /// without copies does nothing.
+    /// </summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 }

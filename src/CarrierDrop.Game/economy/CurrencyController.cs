@@ -219,6 +219,7 @@ public sealed class CurrencyController : Component
         }
 
         _advancedFrame = frame;
+        var chimed = false;
         for (var i = 0; i < _flights.Count; i++)
         {
             var f = _flights[i];
@@ -231,12 +232,19 @@ public sealed class CurrencyController : Component
             if (Step(ref f))
             {
                 Land(f.Icon);
+                chimed = true;
                 _flights.RemoveAt(i);
                 i--;
                 continue;
             }
 
             _flights[i] = f;
+        }
+
+        // Coins landing in a counter on screen chime; the table's window turns a stream of them into a short run.
+        if (chimed && IsActiveAndEnabled)
+        {
+            Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.CoinLand);
         }
 
         for (var i = 0; i < _pending.Count; i++)

@@ -324,7 +324,13 @@ public sealed class RewardMultiplier : Component
             return;
         }
 
+        var ticks = _shownIndex >= 0;
         _shownIndex = index;
+        if (ticks)
+        {
+            Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.MultiplierTick);
+        }
+
         if (multiplierText is not null)
         {
             multiplierText.Text = index < _multiplierTexts.Length ? _multiplierTexts[index] : MultiplierLabel(_multiplier);

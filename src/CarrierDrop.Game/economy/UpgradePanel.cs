@@ -83,6 +83,7 @@ public sealed class UpgradePanel : UIPanel
         {
             var item = upgradeItems[random.Range(0, upgradeItems.Count)];
             item.ShowFocus();
+            Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.RouletteTick);
             deadline += PassSeconds;
             while (Time.GameTime < deadline - TimeTolerance)
             {

@@ -54,6 +54,7 @@ public sealed class LevelSuccessTarget : Component
     public void DestoyedVehicleEvent(ColorType colorType)
     {
         var goals = Goals();
+        var before = DestroyedCount(colorType);
         foreach (var goal in goals)
         {
             if (goal.colorType != colorType)
@@ -68,6 +69,13 @@ public sealed class LevelSuccessTarget : Component
                     destroyed.amount++;
                 }
             }
+        }
+
+        // A colour's goal just met chimes (once, on the destruction that reaches it).
+        var goalOfColour = FirstGoalOf(goals, colorType);
+        if (goalOfColour is not null && goalOfColour.amount > 0 && before < goalOfColour.amount && DestroyedCount(colorType) >= goalOfColour.amount)
+        {
+            Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.GoalComplete);
         }
 
         var remaining = new List<LevelSuccessDataHolder>(goals.Count);

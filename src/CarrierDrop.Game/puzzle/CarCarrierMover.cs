@@ -167,6 +167,7 @@ public sealed class CarCarrierMover : Component
         Log.Debug("pick vehicle order here ");
         currentlyMovingToPickNewVehicle = true;
         GetVehicleInOrder();
+        Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.CarrierPick);
         EventManager.OnUpdataMoveCountTextEvent();
         canPickNewVehicle = false;
         timeToPickNewVehicle = timeToPickNewVehicleHolder;

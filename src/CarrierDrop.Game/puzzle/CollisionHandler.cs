@@ -144,6 +144,11 @@ public sealed class CollisionHandler : Component
             }
         }
 
+        if (collidingVehicles.Count > 0)
+        {
+            Audio.AudioController.Instance?.RequestChain(Audio.AudioType.GroupBurst);
+        }
+
         collidingVehicles.Clear();
         EventManager.OnRefreshProjectionsEvent();
         yield return Wait.Seconds(SettleAfterDestroyDelay);
@@ -284,6 +289,7 @@ public sealed class CollisionHandler : Component
         if (tanker.IsAlive())
         {
             SceneObject.Destroy(tanker.SceneObject);
+            Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.TankerExplode);
         }
 
         if (cameraController.IsAlive())

@@ -354,9 +354,19 @@ public class Vehicle : Component
 
     // ---- contacts ---------------------------------------------------------------------------------------------
 
+    // Contacts slower than this are the pile settling, not a landing; at the hard speed a landing is at full volume.
+    private const float LandingSoundSpeed = 2f;
+    private const float HardLandingSpeed = 14f;
+
     protected override void OnContactBegin(Contact contact)
     {
         var other = contact.OtherObject;
+        var speed = contact.RelativeVelocity.Length();
+        if (speed > LandingSoundSpeed)
+        {
+            Audio.AudioController.Instance?.RequestImpact(Audio.AudioType.VehicleLand, speed / HardLandingSpeed);
+        }
+
         var vehicle = other.GetComponent<Vehicle>();
         if (vehicle is not null)
         {

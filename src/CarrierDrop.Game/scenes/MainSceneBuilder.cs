@@ -150,6 +150,8 @@ public static class MainSceneBuilder
         manager.startButton = menu.StartButton;
         quality.dropdown = settingsScreen.QualityDropdown;
 
+        var audio = AudioBuilder.Build();
+
         var handler = new SceneObject("Game Settings Handler").AddComponent<GameSettingsHandler>();
         handler.gameSettings = settings;
         handler.notificationManager = notifications.SceneObject;
@@ -162,6 +164,7 @@ public static class MainSceneBuilder
         handler.gemPanel = menuScreen.StatusBar.Transform.Find("Gem Counter")?.SceneObject;
         handler.leaderboardButton = leaderboard.ShowButton.SceneObject;
         handler.ratingPanel = rateUs.Panel.SceneObject;
+        handler.audioController = audio.Controller;
 
         var debug = DebugConsoleScreen.Build(WidgetBuilder.MakeCanvas("Debug Console", DebugCanvasSortOrder));
 
@@ -212,6 +215,7 @@ public static class MainSceneBuilder
             LeagueUp = leagueUp,
             Profile = profile,
             RateUs = rateUs,
+            Audio = audio,
         };
     }
 

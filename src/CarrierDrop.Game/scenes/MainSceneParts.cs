@@ -61,4 +61,6 @@ public sealed class MainSceneParts
     public required LeagueUpPanel LeagueUp { get; init; }
     public required ProfileScreenParts Profile { get; init; }
     public required RateUsScreenParts RateUs { get; init; }
+    /// <summary>The effect controller and the music player.</summary>
+    public AudioParts? Audio { get; init; }
 }

@@ -88,9 +88,10 @@ public sealed class RateUsPanel : UIPanel
     }
 
     // The menu's frame step is not this panel's (it is hidden): the wait for the table runs on a delayed poll.
+    // A player who starts the next level first sees the prompt back in the menu, never over the board.
     private void ShowWhenFree()
     {
-        if (isBusy?.Invoke() == true)
+        if (isBusy?.Invoke() == true || (GameManager.Instance is { } game && game.CurrentGameState != GameState.Menu))
         {
             Tween.DelayedCall(0.25f, ShowWhenFree, realTime: true);
             return;

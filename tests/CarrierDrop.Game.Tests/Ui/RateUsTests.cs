@@ -94,6 +94,34 @@ public sealed class RateUsTests
     }
 
     [Fact]
+    public void A_player_who_starts_the_next_level_before_the_prompt_shows_sees_it_back_in_the_menu_not_over_the_board()
+    {
+        using var f = AtLevel(2);
+        var prompt = f.Main.RateUs.Panel;
+        f.Tap(f.Main.TapArea);
+        f.StepSeconds(0.3f);
+        f.Main.GameplayController.FinishGameplay(true, 0f, null);
+        f.StepUntil(() => f.State == GameState.FinishSuccess, 3f, "the result screen");
+        f.Game.ReturnMenu();
+        f.Step(2);
+
+        // The climb is closed and the next level started at once, inside the prompt's quarter-second wait.
+        var table = f.Main.Leaderboard.Panel;
+        f.StepUntil(() => table.IsFinished || f.Main.LeagueUp.SceneObject.ActiveSelf, 30f, "the end of the climb");
+        table.SceneObject.SetActive(false);
+        f.Main.LeagueUp.SceneObject.SetActive(false);
+        f.Game.StartGameplay();
+        f.StepSeconds(1f);
+        Assert.False(prompt.SceneObject.ActiveSelf);
+
+        f.Main.GameplayController.FinishGameplay(false, 0f, null);
+        f.StepUntil(() => f.State == GameState.FinishFail, 3f, "the fail screen");
+        f.Game.ReturnMenu();
+        f.StepSeconds(0.6f);
+        Assert.True(prompt.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Losing_level_three_arms_the_prompt_for_the_next_win_not_for_the_loss()
     {
         using var f = AtLevel(3);

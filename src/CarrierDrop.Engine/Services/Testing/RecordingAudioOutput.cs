@@ -110,4 +110,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
         Commands.Add(new AudioCommand(AudioCommandKind.Set, voice, Volume: volume, Pitch: pitch, Loop: loop));
 
     public void Update() => UpdateCount++;
+
+    /// <summary>The clips the device was asked to prepare, in order.</summary>
+    public List<AudioClip> Prepared { get; } = new();
+
+    public void Prepare(AudioClip clip) => Prepared.Add(clip);
 }

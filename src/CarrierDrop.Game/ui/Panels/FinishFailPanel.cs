@@ -48,6 +48,7 @@ public sealed class FinishFailPanel : UIPanel
     {
         base.OnShowPanel();
         panelAnimator?.AnimatePanelOpen(null);
+        Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.Fail);
     }
 
     private static void ReturnMenu() => GameManager.Instance?.ReturnMenu();

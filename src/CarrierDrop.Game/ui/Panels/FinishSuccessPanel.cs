@@ -72,6 +72,8 @@ public sealed class FinishSuccessPanel : UIPanel
             rewardMultiplier?.SceneObject.SetActive(false);
             panelAnimator?.AnimatePanelOpen(null);
         }
+
+        Audio.AudioController.Instance?.RequestAudio(Audio.AudioType.Success);
     }
 
     protected override void OnHidePanel(bool faded) => base.OnHidePanel(faded);

@@ -232,6 +232,8 @@ public sealed class AudioTests
     [InlineData("""{ "audioInfos": { "keyData": ["Fail", "Success"], "valueData": [ { "audioClip": "NoSuchSound" }, { "audioClip": "Success", "pitch": 9 } ] } }""", "valueData[0].audioClip", 1)]
     [InlineData("""{ "audioInfos": 4 }""", "must hold an object", 0)]
     [InlineData("""not json""", "not valid JSON", 0)]
+    [InlineData("""{ "audioInfos": { "keyData": ["Fail", "\ud800"], "valueData": [ { "audioClip": "Fail", "\udc00": 1 }, { "audioClip": "Success" } ] } }""", "keyData[1]", 1)]
+    [InlineData("""{ "audioInfos": { "keyData": ["Fail"], "valueData": [ { "audioClip": "\ud800" } ] } }""", "valueData[0].audioClip", 0)]
     public void ABrokenTableSilencesOnlyItsBrokenEntries(string json, string message, int entries)
     {
         using var f = new GameFixture();

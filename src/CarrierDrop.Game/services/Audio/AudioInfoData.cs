@@ -91,10 +91,10 @@ public sealed class AudioInfoData
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty(nameof(audioInfos), out var infos)
+                || !JsonText.TryGetProperty(doc.RootElement, nameof(audioInfos), out var infos)
                 || infos.ValueKind != JsonValueKind.Object
-                || !infos.TryGetProperty("keyData", out var keys) || keys.ValueKind != JsonValueKind.Array
-                || !infos.TryGetProperty("valueData", out var values) || values.ValueKind != JsonValueKind.Array)
+                || !JsonText.TryGetProperty(infos, "keyData", out var keys) || keys.ValueKind != JsonValueKind.Array
+                || !JsonText.TryGetProperty(infos, "valueData", out var values) || values.ValueKind != JsonValueKind.Array)
             {
                 Log.Error($"Audio table '{source}' must hold an object \"{nameof(audioInfos)}\" with the lists \"keyData\" and \"valueData\"; the game has no sound effects.");
                 return data;
@@ -110,7 +110,7 @@ public sealed class AudioInfoData
             for (var i = 0; i < Math.Min(keyCount, valueCount); i++)
             {
                 var key = keys[i];
-                if (key.ValueKind != JsonValueKind.String || !Enum.TryParse<AudioType>(key.GetString(), false, out var type) || !Enum.IsDefined(type))
+                if (JsonText.TextOrNull(key) is not { } keyName || !Enum.TryParse<AudioType>(keyName, false, out var type) || !Enum.IsDefined(type))
                 {
                     Log.Error($"Audio table '{source}': keyData[{i}] ({key.GetRawText()}) is not a sound type; the entry is silent.");
                     continue;
@@ -139,17 +139,23 @@ public sealed class AudioInfoData
         var info = new AudioClipInfo();
         foreach (var p in e.EnumerateObject())
         {
-            var field = where + "." + p.Name;
-            switch (p.Name)
+            if (!JsonText.TryGetName(p, out var name))
+            {
+                Log.Error($"Audio table '{source}': a field of {where} has a name that {JsonText.NotText} and is ignored.");
+                continue;
+            }
+
+            var field = where + "." + name;
+            switch (name)
             {
                 case nameof(AudioClipInfo.audioClip):
-                    if (p.Value.ValueKind != JsonValueKind.String || !SoundEffects.Names.Contains(p.Value.GetString()))
+                    if (JsonText.TextOrNull(p.Value) is not { } clip || !SoundEffects.Names.Contains(clip))
                     {
                         Log.Error($"Audio table '{source}': \"{field}\" ({p.Value.GetRawText()}) is not one of the game's effects; the entry is silent.");
                         return null;
                     }
 
-                    info.clipName = p.Value.GetString()!;
+                    info.clipName = clip;
                     break;
                 case nameof(AudioClipInfo.volume): info.volume = Clamped(p.Value, field, source, 1f, 0f, 1f); break;
                 case nameof(AudioClipInfo.pitch): info.pitch = Clamped(p.Value, field, source, 1f, MinPitch, MaxPitch); break;

@@ -81,6 +81,8 @@ public static class App
 
     private static int RunHost(AppOptions options, string? dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
     {
+        // The first level's start and first physics steps otherwise compile some 8,000 methods on the main thread.
+        JitWarmup.Start([typeof(Jitter2.World).Assembly, typeof(EngineHost).Assembly, typeof(Game.GameManager).Assembly]);
         RaylibBackend? backend = null;
         if (!options.Headless)
         {

@@ -43,6 +43,23 @@ public sealed class LayoutTests
     private const float BoardHeadroom = 3f;
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_bottom_bar_keeps_its_natural_width_centred_at_the_bottom(int width, int height)
+    {
+        using var f = ScreensFixture.InMenu(level: 1);
+        f.Host.Input.SetScreen(width, height, 96f);
+        f.StepSeconds(0.5f);
+        var bar = BoxOf(f.Main.Menu.BottomMenu);
+        var scale = MathF.Min(width / 1080f, height / 1920f);
+        Assert.Equal(MenuScreen.BottomBarWidth * scale, bar.X1 - bar.X0, 1);
+        Assert.Equal(width * 0.5f, (bar.X0 + bar.X1) * 0.5f, 1);
+        Assert.Equal(0f, bar.Y0, 1);
+    }
+
+    [Theory]
     [MemberData(nameof(EveryShape))]
     public void The_whole_board_is_in_view_large_and_clear_of_the_interface_on_the_menu_and_in_play(int width, int height)
     {

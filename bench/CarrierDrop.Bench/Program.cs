@@ -11,7 +11,7 @@ public static class Program
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
     // "store-kill" the halves of bench/kill-test.sh; anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
-    // "--filter *PhysicsBench*" for a physics step of a full pile).
+    // "--filter *PhysicsBench*" for a physics step of a full pile, "--filter *ResizeBench*" for the frame of a live resize).
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")

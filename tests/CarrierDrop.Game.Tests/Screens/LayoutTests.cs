@@ -50,8 +50,10 @@ public sealed class LayoutTests
     public void The_bottom_bar_keeps_its_natural_width_centred_at_the_bottom(int width, int height)
     {
         using var f = ScreensFixture.InMenu(level: 1);
+
+        // A live resize: the frame after it is laid out for the new shape.
         f.Host.Input.SetScreen(width, height, 96f);
-        f.StepSeconds(0.5f);
+        f.Step();
         var bar = BoxOf(f.Main.Menu.BottomMenu);
         var scale = MathF.Min(width / 1080f, height / 1920f);
         Assert.Equal(MenuScreen.BottomBarWidth * scale, bar.X1 - bar.X0, 1);

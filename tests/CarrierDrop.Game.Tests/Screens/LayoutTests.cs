@@ -92,6 +92,15 @@ public sealed class LayoutTests
             Assert.False(box.Overlaps(board), $"{box} covers {board} on {width}x{height}");
             Assert.True(box.X0 >= -0.5f && box.Y0 >= -0.5f && box.X1 <= width + 0.5f && box.Y1 <= height + 0.5f, $"{box} leaves the {width}x{height} window");
         }
+
+        // In a wide window the corner controls stand beside the board, not alone at the window's far edges.
+        if (landscape)
+        {
+            var settings = BoxOf(Child(s.GameplayPanel, "Settings Button"));
+            var coins = BoxOf(s.CurrencyPanel.currencyController!.SceneObject);
+            Assert.InRange(board.X0 - settings.X1, 0f, 0.15f * height);
+            Assert.InRange(coins.X0 - board.X1, 0f, 0.15f * height);
+        }
     }
 
 

@@ -5,6 +5,7 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
+    // "layout-shots DIR [WxH | --fullscreen]" screenshots of the screens for a window's shape,
     // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
@@ -22,6 +23,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "layout-shots")
+        {
+            return Layout.LayoutShots.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "climb")

@@ -5,6 +5,7 @@ namespace CarrierDrop.Bench;
 
 public static class Program
 {
+    // "layout-shots DIR [WxH | --fullscreen]" screenshots of the screens for a window's shape,
     // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
@@ -12,7 +13,7 @@ public static class Program
     // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
     // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
-    // "--filter *PhysicsBench*" for a physics step of a full pile).
+    // "--filter *PhysicsBench*" for a physics step of a full pile, "--filter *ResizeBench*" for the frame of a live resize).
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "gallery")
@@ -23,6 +24,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "layout-shots")
+        {
+            return Layout.LayoutShots.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "climb")

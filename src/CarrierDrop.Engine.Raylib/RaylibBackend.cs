@@ -15,6 +15,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     private int _renderHeight;
     private int _monitor = -1;
     private bool _focused = true;
+    private bool? _minimumLying;
     private bool _hidden;
     private string? _screenshotPath;
     private string? _lastRenderError;
@@ -92,7 +93,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         {
             Log.Debug("Mouse button read once a frame: a click shorter than a frame may be missed.");
         }
-        RL.SetWindowMinSize(_options.MinimumWidth, _options.MinimumHeight);
+        HoldMinimumForShape(RL.GetScreenWidth(), RL.GetScreenHeight());
         FitToMonitor();
         if (_options.Fullscreen)
         {
@@ -127,6 +128,22 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         _renderHeight = RL.GetRenderHeight();
         Log.Info($"Window open: {_renderWidth}x{_renderHeight} pixels, content scale {RL.GetWindowScaleDPI().X:0.##}.");
         return true;
+    }
+
+    // The smallest window keeps the shape of the current one: upright 360 x 640, lying 640 x 360. A window
+    // dragged past square turns the minimum round with it, so it can be made as small lying as upright.
+    private void HoldMinimumForShape(int width, int height)
+    {
+        var lying = width > height;
+        if (_minimumLying == lying)
+        {
+            return;
+        }
+
+        _minimumLying = lying;
+        var shorter = Math.Min(_options.MinimumWidth, _options.MinimumHeight);
+        var longer = Math.Max(_options.MinimumWidth, _options.MinimumHeight);
+        RL.SetWindowMinSize(lying ? longer : shorter, lying ? shorter : longer);
     }
 
     // A default-sized window taller than the screen shrinks (keeping its shape) so it fits.
@@ -211,6 +228,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
             _renderWidth = width;
             _renderHeight = height;
             _monitor = monitor;
+            HoldMinimumForShape(width, height);
             input.SetScreen(width, height, ScreenDpi(monitor, scale.X));
         }
 

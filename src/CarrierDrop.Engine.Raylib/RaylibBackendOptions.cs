@@ -11,7 +11,7 @@ public sealed class RaylibBackendOptions
     /// <summary>True when the size was asked for (it is then kept even when taller than the screen).</summary>
     public bool SizeRequested { get; init; }
 
-    /// <summary>The smallest size the window can be dragged to.</summary>
+    /// <summary>The smallest size the window can be dragged to, upright; a lying window is held at the same sides turned round.</summary>
     public int MinimumWidth { get; init; } = 360;
 
     public int MinimumHeight { get; init; } = 640;

@@ -4,7 +4,9 @@ using Game;
 /// Frames the board for the game camera. When the level scene starts, the game camera is made to follow and look
 /// at this object, which stands at x = 0 at the height that puts the floor near the bottom of the screen, or,
 /// once the pile is tall, the carrier in the upper part of it; as the pile sinks and the carrier comes down, the
-/// view comes down with it. The distance fits the board's width to the screen, whatever its shape.
+/// view comes down with it. A portrait screen fits the board's width; a screen wider than the reference shape
+/// fits the height the reference shows, so the board, the carrier and the header keep the places they have on
+/// the reference screen and the board grows with the window's height.
 /// </summary>
 public sealed class GameCameraFollow : Component
 {
@@ -36,8 +38,12 @@ public sealed class GameCameraFollow : Component
     /// <summary>Seconds the view takes to catch up with the carrier's height (about two thirds of the way).</summary>
     public float followTime;
 
+    /// <summary>The widest screen shape (width over height) fitted by the board's width; wider ones fit its height.</summary>
+    public float widestWidthFitAspect = 9f / 16f;
+
     private VirtualCamera? _camera;
     private bool _placed;
+    private float _aspect;
     private Action? _snap;
 
     /// <summary>The height the view centres on now.</summary>
@@ -60,7 +66,15 @@ public sealed class GameCameraFollow : Component
             return;
         }
 
-        var (distance, centre) = Framing(_camera.FieldOfView, AspectOf(), carrier.CenterPos.Y);
+        // A resized window is framed for its new shape in the same frame, not eased towards it.
+        var aspect = AspectOf();
+        if (aspect != _aspect)
+        {
+            _aspect = aspect;
+            _placed = false;
+        }
+
+        var (distance, centre) = Framing(_camera.FieldOfView, aspect, carrier.CenterPos.Y);
         var t = Transform;
         var y = centre;
         if (_placed && followTime > 0)
@@ -91,7 +105,8 @@ public sealed class GameCameraFollow : Component
     {
         var tan = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f);
         var halfWidth = (boardWidth * 0.5f) + wallThickness + sideMargin;
-        var distance = MathF.Max(halfWidth / (tan * MathF.Max(aspect, 0.1f)), minimumDistance);
+        var fitted = widestWidthFitAspect > 0 ? MathF.Min(aspect, widestWidthFitAspect) : aspect;
+        var distance = MathF.Max(halfWidth / (tan * MathF.Max(fitted, 0.1f)), minimumDistance);
         var halfHeight = distance * tan;
 
         // Screen height share s of world height y: s = 0.5 + (y - centre) / (2 · halfHeight).

@@ -30,6 +30,9 @@ public static class MainSceneBuilder
     public static readonly Vector3 StartCameraPosition = new(0f, 21f, 68f);
     public static readonly Vector3 StartCameraLookAt = new(0f, 11f, 0f);
 
+    /// <summary>The share of its distance the start camera keeps in a window wider than the 1080 x 1920 reference, so the menu's board stays large beside the height-scaled interface.</summary>
+    public const float StartCameraWideDistanceShare = 0.8f;
+
     /// <summary>The game camera: closer, held at x = 0.</summary>
     public static readonly Vector3 GameCameraPosition = new(0f, 18f, 54f);
     public static readonly Vector3 GameCameraLookAt = new(0f, 10f, 0f);
@@ -244,6 +247,10 @@ public static class MainSceneBuilder
         director.DefaultBlendTime = CameraDefaultBlendTime;
 
         var startCamera = VirtualCameraAt("Start Camera", StartCameraPosition, StartCameraLookAt, 10);
+        var pull = startCamera.SceneObject.AddComponent<WideScreenCameraPull>();
+        pull.lookAtPoint = StartCameraLookAt;
+        pull.widestFullDistanceAspect = PuzzleSceneValues.GameCameraWidestWidthFitAspect;
+        pull.wideDistanceShare = StartCameraWideDistanceShare;
         var gameCamera = VirtualCameraAt("Game Camera", GameCameraPosition, GameCameraLookAt, 9);
         gameCamera.SceneObject.AddComponent<CameraHorizontalMovementLocker>().horizontalPos = GameCameraHorizontalPos;
 

@@ -189,6 +189,7 @@ public static class PuzzleSceneBuilder
         follow.tiltDegrees = V.GameCameraTilt;
         follow.minimumDistance = V.GameCameraMinimumDistance;
         follow.followTime = V.GameCameraFollowTime;
+        follow.widestWidthFitAspect = V.GameCameraWidestWidthFitAspect;
         return follow;
     }
 

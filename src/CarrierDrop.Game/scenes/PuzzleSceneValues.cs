@@ -104,6 +104,12 @@ public static class PuzzleSceneValues
     /// <summary>Seconds the view takes to come most of the way to a new carrier height.</summary>
     public const float GameCameraFollowTime = 0.35f;
 
+    /// <summary>
+    /// The widest screen shape the game camera fits by the board's width: the canvas's 1080 x 1920 reference.
+    /// A wider window (landscape) keeps the reference's view height, so the board fits the window's height.
+    /// </summary>
+    public const float GameCameraWidestWidthFitAspect = 1080f / 1920f;
+
     // ---- matching and tankers ------------------------------------------------------------------------------
 
     public const int EnoughAmountToExplode = 3;

@@ -202,7 +202,7 @@ public static class CommandLineParser
           --version              show the version and exit
           --data-dir DIR         keep preferences, saves and logs in DIR
                                  (default: $XDG_DATA_HOME/carrier-drop, else ~/.local/share/carrier-drop)
-          --window WxH           window size, at least {MinimumWindowWidth}x{MinimumWindowHeight} (default 540x960)
+          --window WxH           window size, at least {MinimumWindowWidth}x{MinimumWindowHeight} upright or {MinimumWindowHeight}x{MinimumWindowWidth} lying (default 540x960)
           --fullscreen           start in full screen (F11 or Alt+Enter toggles)
           --headless             no window and no sound; fixed 1/60 s frames as fast as possible
           --frames N             stop after N frames
@@ -287,9 +287,12 @@ public static class CommandLineParser
             return false;
         }
 
-        if (width < MinimumWindowWidth || height < MinimumWindowHeight || width > MaximumWindowSide || height > MaximumWindowSide)
+        // A lying window turns the minimum round: at least 640x360.
+        var lying = width > height;
+        var (leastWidth, leastHeight) = lying ? (MinimumWindowHeight, MinimumWindowWidth) : (MinimumWindowWidth, MinimumWindowHeight);
+        if (width < leastWidth || height < leastHeight || width > MaximumWindowSide || height > MaximumWindowSide)
         {
-            error = $"--window must be at least {MinimumWindowWidth}x{MinimumWindowHeight} and at most {MaximumWindowSide} a side, not '{text}'";
+            error = $"--window must be at least {MinimumWindowWidth}x{MinimumWindowHeight} upright or {MinimumWindowHeight}x{MinimumWindowWidth} lying, and at most {MaximumWindowSide} a side, not '{text}'";
             return false;
         }
 

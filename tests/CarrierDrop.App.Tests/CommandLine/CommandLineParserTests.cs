@@ -24,6 +24,8 @@ public class CommandLineParserTests
         { new[] { "--data-dir=/tmp/y" }, new AppOptions { DataDirectory = "/tmp/y" } },
         { new[] { "--window", "720x1280" }, new AppOptions { WindowWidth = 720, WindowHeight = 1280 } },
         { new[] { "--window", "1280X720" }, new AppOptions { WindowWidth = 1280, WindowHeight = 720 } },
+        { new[] { "--window", "360x640" }, new AppOptions { WindowWidth = 360, WindowHeight = 640 } },
+        { new[] { "--window", "640x360" }, new AppOptions { WindowWidth = 640, WindowHeight = 360 } },
         { new[] { "--fullscreen" }, new AppOptions { Fullscreen = true } },
         { new[] { "--headless" }, new AppOptions { Headless = true } },
         { new[] { "--frames", "120" }, new AppOptions { Frames = 120 } },
@@ -68,6 +70,9 @@ public class CommandLineParserTests
     [InlineData("--window", "axb")]
     [InlineData("--window", "-540x960")]
     [InlineData("--window", "100x100")]
+    [InlineData("--window", "639x360")]
+    [InlineData("--window", "640x359")]
+    [InlineData("--window", "359x640")]
     [InlineData("--window", "540x20000")]
     [InlineData("--log-level", "loud")]
     [InlineData("--log-level")]

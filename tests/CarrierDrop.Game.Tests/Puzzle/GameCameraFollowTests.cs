@@ -47,4 +47,42 @@ public sealed class GameCameraFollowTests
         Assert.InRange(g.Host.WorldToScreen(new Vector3(-(width / 2f) - 1f, 2f, 0)).X, 0f, 540f * 0.1f);
         Assert.InRange(g.Host.WorldToScreen(new Vector3((width / 2f) + 1f, 2f, 0)).X, 540f * 0.9f, 540f);
     }
+
+    [Theory]
+    [InlineData(1280f / 720f)]
+    [InlineData(2560f / 1080f)]
+    public void A_window_wider_than_the_reference_keeps_the_references_view_height(float aspect)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var follow = PuzzleSceneBuilder.AddGameCameraFollow(new SceneObject("Target"), null, PuzzleSceneValues.BoardWidth);
+        foreach (var carrierHeight in new[] { 10f, 32f })
+        {
+            var reference = follow.Framing(FieldOfView, 1080f / 1920f, carrierHeight);
+            var wide = follow.Framing(FieldOfView, aspect, carrierHeight);
+            Assert.Equal(reference.Distance, wide.Distance, 3);
+            Assert.Equal(reference.Centre, wide.Centre, 3);
+        }
+    }
+
+    [Fact]
+    public void A_live_resize_frames_the_new_shape_in_the_next_frame_without_easing()
+    {
+        using var g = new GameFixture();
+        g.Host.Input.SetScreen(540, 960, 96f);
+        g.RunToMenu();
+        g.Tap(g.Main.TapArea);
+        g.StepSeconds(2.5f);
+        var follow = SceneObject.FindFirst<GameCameraFollow>()!;
+        var carrier = SceneObject.FindFirst<CarCarrierMover>()!;
+        foreach (var (w, h) in new[] { (1080, 2340), (1280, 720), (1080, 2340), (2560, 1080) })
+        {
+            g.Host.Input.SetScreen(w, h, 96f);
+            g.Step();
+            var expected = follow.Framing(FieldOfView, (float)w / h, carrier.CenterPos.Y);
+            Assert.Equal(expected.Centre, follow.CentreHeight, 3);
+            var width = LevelOrderSetter.Instance!.levelMaker!.width;
+            Assert.InRange(g.Host.WorldToScreen(new Vector3(-(width / 2f) - 1f, 0f, 0)).X, 0f, w * 0.5f);
+            Assert.InRange(g.Host.WorldToScreen(new Vector3((width / 2f) + 1f, 0f, 0)).X, w * 0.5f, w);
+        }
+    }
 }

@@ -10,8 +10,99 @@ public sealed class LayoutTests
     {
         { 1080, 1920 },
         { 540, 960 },
+        { 1080, 2340 },
         { 1280, 720 },
+        { 1920, 1080 },
+        { 2560, 1080 },
     };
+
+    /// <summary>The smallest windows the game is held at, upright and lying.</summary>
+    public static TheoryData<int, int> EveryShape() => new()
+    {
+        { 540, 960 },
+        { 1080, 2340 },
+        { 1280, 720 },
+        { 1920, 1080 },
+        { 2560, 1080 },
+        { 360, 640 },
+        { 640, 360 },
+    };
+
+    // The board on screen: its outer wall faces, from the floor to the top of the carrier (y up, pixels).
+    private static Box BoardBox(GameFixture f)
+    {
+        var width = SceneObject.FindFirst<LevelMaker>()!.width;
+        var carrier = SceneObject.FindFirst<CarCarrierMover>()!;
+        var wall = (width / 2f) + PuzzleSceneValues.WallThickness;
+        var bottomLeft = f.Host.WorldToScreen(new Vector3(-wall, 0f, 0f));
+        var topRight = f.Host.WorldToScreen(new Vector3(wall, carrier.CenterPos.Y + BoardHeadroom, 0f));
+        return new Box("Board", bottomLeft.X, bottomLeft.Y, topRight.X, topRight.Y);
+    }
+
+    // The carrier's frame and the vehicle hanging under it stay inside this much above its centre.
+    private const float BoardHeadroom = 3f;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_bottom_bar_keeps_its_natural_width_centred_at_the_bottom(int width, int height)
+    {
+        using var f = ScreensFixture.InMenu(level: 1);
+
+        // A live resize: the frame after it is laid out for the new shape.
+        f.Host.Input.SetScreen(width, height, 96f);
+        f.Step();
+        var bar = BoxOf(f.Main.Menu.BottomMenu);
+        var scale = MathF.Min(width / 1080f, height / 1920f);
+        Assert.Equal(MenuScreen.BottomBarWidth * scale, bar.X1 - bar.X0, 1);
+        Assert.Equal(width * 0.5f, (bar.X0 + bar.X1) * 0.5f, 1);
+        Assert.Equal(0f, bar.Y0, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryShape))]
+    public void The_whole_board_is_in_view_large_and_clear_of_the_interface_on_the_menu_and_in_play(int width, int height)
+    {
+        using var f = new GameFixture();
+        f.Host.Input.SetScreen(width, height, 96f);
+        f.RunToMenu();
+        f.StepSeconds(1.5f);
+        var landscape = width > height;
+        var menuBoard = BoardBox(f);
+        if (landscape)
+        {
+            Assert.True(menuBoard.X1 - menuBoard.X0 >= 0.45f * height, $"{menuBoard} is narrower than 45 % of the {width}x{height} window on the menu");
+        }
+
+        f.Tap(f.Main.StartButton);
+        f.StepSeconds(2.5f);
+        var board = BoardBox(f);
+        Assert.True(board.X0 >= 0f && board.Y0 >= 0f && board.X1 <= width && board.Y1 <= height, $"{board} leaves the {width}x{height} window");
+        if (landscape)
+        {
+            Assert.True(board.X1 - board.X0 >= 0.45f * height, $"{board} is narrower than 45 % of the {width}x{height} window in play");
+        }
+
+        var s = f.Main;
+        foreach (var piece in new SceneObject[] { s.LevelText.SceneObject, s.Gameplay.Header.SceneObject, Child(s.GameplayPanel, "Settings Button"), s.CurrencyPanel.currencyController!.SceneObject })
+        {
+            var box = BoxOf(piece);
+            Assert.False(box.Overlaps(board), $"{box} covers {board} on {width}x{height}");
+            Assert.True(box.X0 >= -0.5f && box.Y0 >= -0.5f && box.X1 <= width + 0.5f && box.Y1 <= height + 0.5f, $"{box} leaves the {width}x{height} window");
+        }
+
+        // In a wide window the corner controls stand beside the board, not alone at the window's far edges.
+        if (landscape)
+        {
+            var settings = BoxOf(Child(s.GameplayPanel, "Settings Button"));
+            var coins = BoxOf(s.CurrencyPanel.currencyController!.SceneObject);
+            Assert.InRange(board.X0 - settings.X1, 0f, 0.15f * height);
+            Assert.InRange(coins.X0 - board.X1, 0f, 0.15f * height);
+        }
+    }
+
 
     private readonly record struct Box(string Name, float X0, float Y0, float X1, float Y1)
     {

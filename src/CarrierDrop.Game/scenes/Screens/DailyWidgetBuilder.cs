@@ -10,6 +10,9 @@ namespace Game.Scenes;
 public static class DailyWidgetBuilder
 {
     public const float MenuButtonDiameter = 150f;
+
+    /// <summary>How much further out from the middle a menu button stands in a wide window.</summary>
+    public const float MenuButtonWideStep = 200f;
     public static readonly Vector2 MenuLabelSize = new(200f, 58f);
     public const float MenuBadgeDiameter = 52f;
     public const float BadgePulsePeak = 1.18f;
@@ -35,6 +38,9 @@ public static class DailyWidgetBuilder
     public static (Button Button, TextLabel Label, SceneObject Badge) MenuButton(Transform home, string name, string icon, ButtonStyle style, Vector2 position)
     {
         var button = UiKit.RoundButton(home, name, icon, style, UiKit.Top, position, MenuButtonDiameter);
+
+        // A wide window shows the menu's board larger; the buttons step out beside it.
+        WideScreenPlacement.Add(button.RectTransform!, UiKit.Top, new Vector2(position.X + (MathF.Sign(position.X) * MenuButtonWideStep), position.Y));
         button.PlayButtonClickSound();
         Decorations.AnimateButton(button);
         var chip = UiKit.Rect("Label Chip", button.Transform, UiKit.Bottom, new Vector2(0f, -18f), MenuLabelSize).SceneObject.AddComponent<Image>();

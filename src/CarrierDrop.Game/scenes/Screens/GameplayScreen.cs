@@ -36,6 +36,9 @@ public static class GameplayScreen
 
     public const float HeaderMoveTime = 0.45f;
 
+    /// <summary>In a wide window the settings button stands beside the board's top left, not in the far corner.</summary>
+    public static readonly Vector2 WideSettingsButtonPosition = new(-690f, -170f);
+
     /// <summary>
     /// The gameplay panel with its settings button and the moves badge, and beside the panels the level goals and
     /// the move counter, on an object that is always active (the panel is hidden between runs, and both must hear
@@ -45,6 +48,7 @@ public static class GameplayScreen
     {
         var screen = UiKit.Screen("Gameplay Panel", root);
         var settingsButton = UiKit.RoundButton(screen, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopLeft, WidgetBuilder.TopCornerButtonInset);
+        WideScreenPlacement.Add(settingsButton.RectTransform!, UiKit.Top, WideSettingsButtonPosition);
         var badge = UiKit.Rect("Moves Badge", screen, UiKit.TopRight, MovesBadgePosition, MovesBadgeSize).SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(badge, UiPictures.Get(UiPictures.Badge), UiKit.Orange);
         badge.RaycastTarget = false;

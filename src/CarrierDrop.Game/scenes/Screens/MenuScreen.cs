@@ -261,11 +261,12 @@ public static class MenuScreen
         // The bar lives in the menu's button row, on top of the tab screens.
         var row = menu.menuButtonLayout?.RectTransform ?? UiKit.Stretch("Menu Buttons", menu.RectTransform!);
         row.SetAsLastSibling();
-        // The white bar runs across the whole window; its tabs keep the reference width in the middle.
+        // The white bar keeps the width of its tabs, centred: the whole window on an upright phone, a dock in
+        // the middle of a wide window, where the canvas scales by the height.
         var barRect = SceneObject.CreateUi("Bottom Bar", row).RectTransform!;
-        barRect.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        barRect.SetAnchors(UiKit.Bottom, UiKit.Bottom);
         barRect.Pivot = UiKit.Bottom;
-        barRect.SetPlacement(Vector2.Zero, new Vector2(0f, BottomBarHeight));
+        barRect.SetPlacement(Vector2.Zero, new Vector2(BottomBarWidth, BottomBarHeight));
         var bar = barRect.SceneObject.AddComponent<Image>();
         UiPictures.ShowShape(bar, UiPictures.Get(UiPictures.BottomBar), UiKit.White);
 

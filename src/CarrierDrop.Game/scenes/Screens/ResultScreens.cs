@@ -100,6 +100,7 @@ public static class SuccessScreen
         var gold = UiKit.Title(earned.Transform, "Gold Earned", "100", UiKit.TitleSize * 0.8f, UiKit.Gold, UiKit.Center, new Vector2(50f, 0f), new Vector2(300f, 120f));
 
         var counter = WidgetBuilder.BuildCurrencyCounter(screen, "Coin Counter", CurrencyType.Gold, UiKit.TopRight, WidgetBuilder.GameplayCounterPosition);
+        WideScreenPlacement.Add(counter.RectTransform!, UiKit.Top, CurrencyScreen.WideCounterPosition);
         counter.moveData.spawnDuration = SuccessCoinScatterSeconds;
         counter.moveData.UIMoveDurtaion = SuccessCoinFlightSeconds;
         counter.moveData.scaleDuration = SuccessCoinScatterSeconds + SuccessCoinFlightSeconds;

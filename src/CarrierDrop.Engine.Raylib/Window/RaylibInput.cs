@@ -56,19 +56,8 @@ internal sealed class RaylibInput
     {
         input.CancelAll();
         _mouseButton.Forget();
-        ReleaseKeys(input);
+        input.ReleaseKeys();
         _touchCount = 0;
-    }
-
-    private static void ReleaseKeys(InputState input)
-    {
-        foreach (var (key, _) in KeyMap.All)
-        {
-            if (input.IsKeyDown(key))
-            {
-                input.SetKey(key, false);
-            }
-        }
     }
 
     private void PollText(InputState input)

@@ -114,6 +114,15 @@ public sealed class InputState
     /// <summary>A key changed.</summary>
     public void SetKey(Key key, bool down) => _keyQueue.Add((key, down));
 
+    /// <summary>Lets go of every held key (the window lost the focus): each is released in the next frame.</summary>
+    public void ReleaseKeys()
+    {
+        foreach (var key in _down)
+        {
+            _keyQueue.Add((key, false));
+        }
+    }
+
     /// <summary>Characters were typed.</summary>
     public void Type(string text) => _typedQueue.Append(text);
 

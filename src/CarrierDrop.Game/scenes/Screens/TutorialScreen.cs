@@ -53,6 +53,7 @@ public static class TutorialScreen
         var continueButton = UiKit.PillButton(card, "Continue Button", GameText.Get("Got it!"), ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 130f), WidgetBuilder.ResultButtonSize, UiPictures.Check);
         continueButton.PlayButtonClickSound();
         Decorations.AnimateButton(continueButton);
+        continueButton.SceneObject.AddComponent<KeyButton>();
         continueButton.SceneObject.AddComponent<UiAppear>().fromScale = 0.6f;
         continueButton.SceneObject.SetActive(false);
         content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;

@@ -14,6 +14,9 @@ internal sealed class RaylibInput
     private readonly int[] _seenIds = new int[MaxTouches];
     private readonly char[] _typed = new char[64];
     private readonly MouseButtonEdges _mouseButton = new();
+
+    // The keys the engine has been told are down; indexed by the engine's key.
+    private readonly bool[] _keyHeld = new bool[(int)Key.Equals + 1];
     private int _touchCount;
 
     /// <summary>Hooks the open window's button callback; false when only the per-frame state can be read.</summary>
@@ -22,18 +25,7 @@ internal sealed class RaylibInput
     /// <summary>Reads this frame's input into the engine's, for a framebuffer of the given size in pixels.</summary>
     public void Poll(InputState input, int width, int height)
     {
-        foreach (var (key, raylibKey) in KeyMap.All)
-        {
-            if (RL.IsKeyPressed(raylibKey))
-            {
-                input.SetKey(key, true);
-            }
-            else if (RL.IsKeyReleased(raylibKey))
-            {
-                input.SetKey(key, false);
-            }
-        }
-
+        PollKeys(input);
         PollText(input);
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0)
@@ -57,7 +49,39 @@ internal sealed class RaylibInput
         input.CancelAll();
         _mouseButton.Forget();
         input.ReleaseKeys();
+        Array.Clear(_keyHeld);
         _touchCount = 0;
+    }
+
+    // Presses come from raylib's queue of pressed keys, so a key pressed and let go between two frames (a quick
+    // tap, or a scripted one) still gives a press and a release; the key's state then tells when it is let go.
+    private void PollKeys(InputState input)
+    {
+        int code;
+        while ((code = RL.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.FromRaylib((KeyboardKey)code);
+            if (key != Key.None && !_keyHeld[(int)key])
+            {
+                _keyHeld[(int)key] = true;
+                input.SetKey(key, true);
+            }
+        }
+
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            var down = RL.IsKeyDown(raylibKey);
+            if (down && !_keyHeld[(int)key])
+            {
+                _keyHeld[(int)key] = true;
+                input.SetKey(key, true);
+            }
+            else if (!down && _keyHeld[(int)key])
+            {
+                _keyHeld[(int)key] = false;
+                input.SetKey(key, false);
+            }
+        }
     }
 
     private void PollText(InputState input)

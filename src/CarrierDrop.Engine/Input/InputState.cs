@@ -69,6 +69,9 @@ public sealed class InputState
 
     private float _scrollQueue;
 
+    /// <summary>True when the latest press was a key's rather than a touch's or the mouse's; prompts word their text by it.</summary>
+    public bool LastInputWasKey { get; private set; }
+
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
     /// <summary>True in the frame the key went down.</summary>
@@ -141,6 +144,7 @@ public sealed class InputState
         _keyQueue.Clear();
         _typedQueue.Clear();
         _typedThisFrame = "";
+        LastInputWasKey = false;
     }
 
     /// <summary>Turns the queued events into this frame's state.</summary>
@@ -177,6 +181,7 @@ public sealed class InputState
         foreach (var f in _fingers)
         {
             _touches.Add(new Touch(f.Id, f.Position, f.Position - f.Previous, f.Phase));
+            LastInputWasKey &= f.Phase != TouchPhase.Began;
         }
 
         _pressed.Clear();
@@ -188,6 +193,7 @@ public sealed class InputState
                 if (_down.Add(key))
                 {
                     _pressed.Add(key);
+                    LastInputWasKey = true;
                 }
             }
             else if (_down.Remove(key))

@@ -22,9 +22,6 @@ public sealed class InputHandler : Component
 
     public static float ScreenDPI;
 
-    /// <summary>True when the player's last puzzle input was a key rather than a touch; the tutorial words its text by it.</summary>
-    public static bool LastInputWasKey;
-
     private static float _nudgeLeft;
     private static int _nudgeDirection;
     private CarCarrierMover? _carrier;
@@ -76,7 +73,6 @@ public sealed class InputHandler : Component
             }
 
             currentlyHolding = true;
-            LastInputWasKey = false;
             var d = DeltaMouseInchesPosition.X;
             if (d > 0)
             {
@@ -134,7 +130,6 @@ public sealed class InputHandler : Component
             // A fresh press starts a nudge that finishes even when the key is let go at once.
             _nudgeDirection = pressedRight ? 1 : -1;
             _nudgeLeft = KeyNudgeDistance;
-            LastInputWasKey = true;
             EventManager.OnRefreshProjectionsEvent();
         }
 
@@ -152,7 +147,6 @@ public sealed class InputHandler : Component
 
         if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Down))
         {
-            LastInputWasKey = true;
             _nudgeLeft = 0;
             EventManager.OnHoldingInputHasEndedEvent();
         }
@@ -233,7 +227,6 @@ public sealed class InputHandler : Component
         _lastRayWorldPosition = Vector3.Zero;
         _firstRayWorldPosition = Vector3.Zero;
         currentlyHolding = false;
-        LastInputWasKey = false;
         _nudgeLeft = 0;
         _nudgeDirection = 0;
     }

@@ -27,7 +27,6 @@ public sealed class KeyButton : Component
         if (_pressedFrame != frame && IsReachable(button))
         {
             _pressedFrame = frame;
-            InputHandler.LastInputWasKey = true;
             button!.Click();
         }
     }

@@ -33,7 +33,7 @@ public sealed class KeyboardPlayTests
         // Over the red pair at the left end of the row, then Space drops.
         Hold(f, Key.Left, () => f.Carrier.Transform.Position.X <= -10.8f);
         Assert.InRange(f.Carrier.Transform.Position.X, f.Carrier._horizontalLeftLimit, -10.5f);
-        Assert.True(InputHandler.LastInputWasKey);
+        Assert.True(f.Host.Input.LastInputWasKey);
         Tap(f, Key.Space);
         for (var t = 0f; t < 6f && f.Finished.Count == 0; t += PuzzleFixture.Frame)
         {
@@ -75,13 +75,13 @@ public sealed class KeyboardPlayTests
         f.GameManager.canTakeInput = true;
 
         f.DragTo(x + 3f);
+        Assert.False(f.Host.Input.LastInputWasKey);
         var dragged = f.Carrier.Transform.Position.X;
         Tap(f, Key.Right);
         Tap(f, Key.Enter);
         Assert.Equal(dragged, f.Carrier.Transform.Position.X, 3);
         Assert.Equal(moves, f.Moves.moveCount);
         f.Lift();
-        Assert.False(InputHandler.LastInputWasKey);
     }
 
     [Fact]

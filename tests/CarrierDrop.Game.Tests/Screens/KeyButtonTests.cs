@@ -21,7 +21,7 @@ public sealed class KeyButtonTests
         Assert.True(KeyButton.IsReachable(f.Main.StartButton));
         f.PressKey(Key.Enter);
         Assert.Equal(GameState.Gameplay, f.State);
-        Assert.True(InputHandler.LastInputWasKey);
+        Assert.True(f.Host.Input.LastInputWasKey);
     }
 
     [Fact]
@@ -41,11 +41,26 @@ public sealed class KeyButtonTests
         f.StepSeconds(GameplayScreen.HeaderMoveTime + 0.1f);
         var tutorial = f.Main.Tutorials.First;
         Assert.True(tutorial.SceneObject.ActiveSelf);
+        Assert.Equal(tutorial.keyCaption, tutorial.caption!.Text);
+        Assert.Contains("Left and Right", tutorial.caption.Text);
         f.PressKey(Key.Enter);
         Assert.True(tutorial.SceneObject.ActiveSelf);
         f.StepUntil(() => KeyButton.IsReachable(f.Main.Tutorials.FirstContinue), 6f, "the tutorial's button");
         f.PressKey(Key.Enter);
         Assert.False(tutorial.SceneObject.ActiveSelf);
         Assert.True(f.Game.canTakeInput);
+    }
+
+    [Fact]
+    public void A_run_started_by_a_tap_words_the_tutorial_for_touches()
+    {
+        using var f = ScreensFixture.InMenu(level: 1);
+        f.PressKey(Key.Tab);
+        Assert.True(f.Host.Input.LastInputWasKey);
+        f.StartWithButton();
+        var tutorial = f.Main.Tutorials.First;
+        Assert.True(tutorial.SceneObject.ActiveSelf);
+        Assert.Equal(tutorial.touchCaption, tutorial.caption!.Text);
+        Assert.Contains("Hold and drag", tutorial.caption.Text);
     }
 }

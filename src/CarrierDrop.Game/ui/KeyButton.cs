@@ -1,9 +1,9 @@
 namespace Game;
 
 /// <summary>
-/// Presses its button when Enter goes down, as a tap at the button's centre would: never while something covers
+/// Presses its button when its key goes down, as a tap at the button's centre would: never while something covers
 /// the button or its screen is fading in or out (a fading screen takes no taps either), nor when it is hidden.
-/// Put on a screen's main button (play, continue, claim, got it).
+/// Enter on a screen's main button (play, continue, claim, got it, retry), Esc on a pop-up's close button.
 /// </summary>
 public sealed class KeyButton : Component
 {

@@ -63,4 +63,24 @@ public sealed class KeyButtonTests
         Assert.Equal(tutorial.touchCaption, tutorial.caption!.Text);
         Assert.Contains("Hold and drag", tutorial.caption.Text);
     }
+
+    [Fact]
+    public void The_settings_pop_up_lists_the_keys_on_its_controls_card_and_Esc_closes_it()
+    {
+        using var f = ScreensFixture.InMenu(level: 2);
+        f.Tap(f.Main.MenuHome.settingsButton!);
+        var settings = f.Main.SettingsPanel;
+        f.StepUntil(() => CanvasGroup.EffectiveAlpha(settings.Transform) > 0.99f, 3f, "the settings pop-up");
+        var card = settings.Transform.Find("Content")!.Find("Controls Card")!;
+        var texts = card.SceneObject.GetComponentsInChildren<TextLabel>().Select(l => l.Text).ToList();
+        foreach (var (keys, action) in SettingsScreen.ControlRows)
+        {
+            Assert.Contains(keys, texts);
+            Assert.Contains(action, texts);
+        }
+
+        Assert.True(settings.IsShown);
+        f.PressKey(Key.Escape);
+        Assert.False(settings.IsShown);
+    }
 }

@@ -1,8 +1,8 @@
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
-/// The window's keyboard, text, wheel, mouse and touch, read from raylib once a frame and fed into the engine's
-/// input as presses, moves, releases and typed text. The left button's edges are recorded as the window reports
+/// The window's keyboard, first gamepad, text, wheel, mouse and touch, read from raylib once a frame and fed into
+/// the engine's input as presses, moves, releases and typed text (the gamepad as the keys it stands for). The left button's edges are recorded as the window reports
 /// them (see <see cref="MouseButtonHook"/>), so a click within one frame is not lost.
 /// </summary>
 internal sealed class RaylibInput
@@ -17,6 +17,8 @@ internal sealed class RaylibInput
 
     // The keys the engine has been told are down; indexed by the engine's key.
     private readonly bool[] _keyHeld = new bool[(int)Key.Equals + 1];
+
+    private readonly GamepadKeys _gamepad = new();
     private int _touchCount;
 
     /// <summary>Hooks the open window's button callback; false when only the per-frame state can be read.</summary>
@@ -26,6 +28,7 @@ internal sealed class RaylibInput
     public void Poll(InputState input, int width, int height)
     {
         PollKeys(input);
+        PollGamepad(input);
         PollText(input);
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0)
@@ -50,6 +53,7 @@ internal sealed class RaylibInput
         _mouseButton.Forget();
         input.ReleaseKeys();
         Array.Clear(_keyHeld);
+        _gamepad.Forget();
         _touchCount = 0;
     }
 
@@ -82,6 +86,24 @@ internal sealed class RaylibInput
                 input.SetKey(key, false);
             }
         }
+    }
+
+    // Polled every frame, so a pad plugged in during play is picked up and one pulled out lets go of its keys.
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        var state = RL.IsGamepadAvailable(pad)
+            ? new PadState(
+                true,
+                RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+                RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+                RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
+            : default;
+        _gamepad.Feed(input, state, _keyHeld);
     }
 
     private void PollText(InputState input)

@@ -110,12 +110,13 @@ public sealed class InputHandler : Component
         }
     }
 
-    // Keys act only when touches may (the same gate) and never while a finger holds the carrier.
+    // Keys act only when touches may (the same gate), never while a finger holds the carrier, and never while a
+    // text field (the debug console's) takes the typing.
     private void PollKeys()
     {
         var input = EngineHost.Current.Input;
         var gm = GameManager.Instance;
-        if (gm is null || !gm.canTakeInput || currentlyHolding)
+        if (gm is null || !gm.canTakeInput || currentlyHolding || EngineHost.Current.Interface.FocusedInput is not null)
         {
             _nudgeLeft = 0;
             return;
@@ -155,7 +156,11 @@ public sealed class InputHandler : Component
     // One frame of a key slide, stopped at the carrier's limits; a busy carrier keeps the nudge for later.
     private void SlideCarrier(int direction, bool nudging)
     {
-        _carrier ??= SceneObject.FindFirst<CarCarrierMover>();
+        if (!_carrier.IsAlive())
+        {
+            _carrier = SceneObject.FindFirst<CarCarrierMover>();
+        }
+
         var carrier = _carrier;
         var dt = Time.DeltaTime;
         if (carrier is null || carrier.IsBusy || dt <= 0)

@@ -82,6 +82,18 @@ public sealed class KeyboardPlayTests
         Assert.Equal(dragged, f.Carrier.Transform.Position.X, 3);
         Assert.Equal(moves, f.Moves.moveCount);
         f.Lift();
+
+        // Typing into a text field (the debug console's) moves nothing either.
+        var canvas = SceneObject.CreateUi("Canvas", null);
+        canvas.AddComponent<Canvas>();
+        var field = SceneObject.CreateUi("Field", canvas.Transform).AddComponent<TextInput>();
+        f.Step();
+        field.Focus();
+        Assert.Same(field, f.Host.Interface.FocusedInput);
+        x = f.Carrier.Transform.Position.X;
+        Tap(f, Key.A);
+        Assert.Equal(x, f.Carrier.Transform.Position.X);
+        field.Unfocus();
     }
 
     [Fact]

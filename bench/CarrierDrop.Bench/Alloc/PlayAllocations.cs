@@ -15,7 +15,9 @@ namespace CarrierDrop.Bench.Alloc;
 /// Options: <c>--frames N</c> (default 3000), <c>--seed N</c> (default 3), <c>--settle N</c> (frames after a
 /// change of screen that count as settling, default 90), <c>--types</c> (also names the allocated types, from
 /// the runtime's allocation samples, one about every 100 KB), <c>--list N</c> (prints the N steady frames that
-/// allocated most), <c>--idle</c> (no bot: the menu left alone), <c>--audio</c> (opens the sound device).
+/// allocated most), <c>--idle</c> (no bot: the menu left alone), <c>--keys</c> (no bot: the keyboard plays, through
+/// the engine's input: Enter on the main buttons, Left/Right held and tapped, Space drops), <c>--audio</c> (opens the
+/// sound device).
 /// Frames advance the game by a fixed 1/60 s, so a seed plays the same in both modes.
 /// </summary>
 public static class PlayAllocations
@@ -35,6 +37,7 @@ public static class PlayAllocations
         var list = 0;
         var audio = false;
         var idle = false;
+        var keys = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -59,6 +62,9 @@ public static class PlayAllocations
                     break;
                 case "--idle":
                     idle = true;
+                    break;
+                case "--keys":
+                    keys = true;
                     break;
                 case "--types":
                     types = true;
@@ -92,7 +98,7 @@ public static class PlayAllocations
                 return 1;
             }
 
-            if (!idle)
+            if (!idle && !keys)
             {
                 new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
             }
@@ -117,6 +123,11 @@ public static class PlayAllocations
                 var label = Label(state) + (settling ? " (settling)" : "");
                 _label = label;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                if (keys)
+                {
+                    PressKeys(host.Input, i);
+                }
+
                 host.Step(Frame);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 sinceChange++;
@@ -152,6 +163,40 @@ public static class PlayAllocations
         {
             host.Shutdown();
             backend?.Dispose();
+        }
+    }
+
+    // A keyboard player on a fixed beat: Enter every 2 s presses whatever main button shows; in between the carrier
+    // slides right for half a second, is nudged left twice, and Space drops.
+    private static void PressKeys(InputState input, int frame)
+    {
+        var beat = frame % 120;
+        switch (beat)
+        {
+            case 0:
+                input.SetKey(Key.Enter, true);
+                break;
+            case 1:
+                input.SetKey(Key.Enter, false);
+                break;
+            case 10:
+                input.SetKey(Key.Right, true);
+                break;
+            case 40:
+                input.SetKey(Key.Right, false);
+                break;
+            case 50 or 70:
+                input.SetKey(Key.A, true);
+                break;
+            case 51 or 71:
+                input.SetKey(Key.A, false);
+                break;
+            case 90:
+                input.SetKey(Key.Space, true);
+                break;
+            case 91:
+                input.SetKey(Key.Space, false);
+                break;
         }
     }
 

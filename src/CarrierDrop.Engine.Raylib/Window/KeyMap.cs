@@ -22,6 +22,20 @@ public static class KeyMap
         return KeyboardKey.Null;
     }
 
+    /// <summary>The engine key of a raylib key (None for one the engine does not know).</summary>
+    public static Key FromRaylib(KeyboardKey raylibKey)
+    {
+        foreach (var (k, r) in Pairs)
+        {
+            if (r == raylibKey)
+            {
+                return k;
+            }
+        }
+
+        return Key.None;
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var list = new List<(Key, KeyboardKey)>();

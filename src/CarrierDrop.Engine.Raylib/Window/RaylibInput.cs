@@ -1,8 +1,8 @@
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
-/// The window's keyboard, text, wheel, mouse and touch, read from raylib once a frame and fed into the engine's
-/// input as presses, moves, releases and typed text. The left button's edges are recorded as the window reports
+/// The window's keyboard, first gamepad, text, wheel, mouse and touch, read from raylib once a frame and fed into
+/// the engine's input as presses, moves, releases and typed text (the gamepad as the keys it stands for). The left button's edges are recorded as the window reports
 /// them (see <see cref="MouseButtonHook"/>), so a click within one frame is not lost.
 /// </summary>
 internal sealed class RaylibInput
@@ -14,6 +14,11 @@ internal sealed class RaylibInput
     private readonly int[] _seenIds = new int[MaxTouches];
     private readonly char[] _typed = new char[64];
     private readonly MouseButtonEdges _mouseButton = new();
+
+    // The keys the engine has been told are down; indexed by the engine's key.
+    private readonly bool[] _keyHeld = new bool[(int)Key.Equals + 1];
+
+    private readonly GamepadKeys _gamepad = new();
     private int _touchCount;
 
     /// <summary>Hooks the open window's button callback; false when only the per-frame state can be read.</summary>
@@ -22,18 +27,8 @@ internal sealed class RaylibInput
     /// <summary>Reads this frame's input into the engine's, for a framebuffer of the given size in pixels.</summary>
     public void Poll(InputState input, int width, int height)
     {
-        foreach (var (key, raylibKey) in KeyMap.All)
-        {
-            if (RL.IsKeyPressed(raylibKey))
-            {
-                input.SetKey(key, true);
-            }
-            else if (RL.IsKeyReleased(raylibKey))
-            {
-                input.SetKey(key, false);
-            }
-        }
-
+        PollKeys(input);
+        PollGamepad(input);
         PollText(input);
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0)
@@ -56,19 +51,59 @@ internal sealed class RaylibInput
     {
         input.CancelAll();
         _mouseButton.Forget();
-        ReleaseKeys(input);
+        input.ReleaseKeys();
+        Array.Clear(_keyHeld);
+        _gamepad.Forget();
         _touchCount = 0;
     }
 
-    private static void ReleaseKeys(InputState input)
+    // Presses come from raylib's queue of pressed keys, so a key pressed and let go between two frames (a quick
+    // tap, or a scripted one) still gives a press and a release; the key's state then tells when it is let go.
+    private void PollKeys(InputState input)
     {
-        foreach (var (key, _) in KeyMap.All)
+        int code;
+        while ((code = RL.GetKeyPressed()) != 0)
         {
-            if (input.IsKeyDown(key))
+            var key = KeyMap.FromRaylib((KeyboardKey)code);
+            if (key != Key.None && !_keyHeld[(int)key])
             {
+                _keyHeld[(int)key] = true;
+                input.SetKey(key, true);
+            }
+        }
+
+        foreach (var (key, raylibKey) in KeyMap.All)
+        {
+            var down = RL.IsKeyDown(raylibKey);
+            if (down && !_keyHeld[(int)key])
+            {
+                _keyHeld[(int)key] = true;
+                input.SetKey(key, true);
+            }
+            else if (!down && _keyHeld[(int)key])
+            {
+                _keyHeld[(int)key] = false;
                 input.SetKey(key, false);
             }
         }
+    }
+
+    // Polled every frame, so a pad plugged in during play is picked up and one pulled out lets go of its keys.
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        var state = RL.IsGamepadAvailable(pad)
+            ? new PadState(
+                true,
+                RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                RL.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+                RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown),
+                RL.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight))
+            : default;
+        _gamepad.Feed(input, state, _keyHeld);
     }
 
     private void PollText(InputState input)

@@ -69,6 +69,9 @@ public sealed class InputState
 
     private float _scrollQueue;
 
+    /// <summary>True when the latest press was a key's rather than a touch's or the mouse's; prompts word their text by it.</summary>
+    public bool LastInputWasKey { get; private set; }
+
     public bool IsKeyDown(Key key) => _down.Contains(key);
 
     /// <summary>True in the frame the key went down.</summary>
@@ -114,6 +117,15 @@ public sealed class InputState
     /// <summary>A key changed.</summary>
     public void SetKey(Key key, bool down) => _keyQueue.Add((key, down));
 
+    /// <summary>Lets go of every held key (the window lost the focus): each is released in the next frame.</summary>
+    public void ReleaseKeys()
+    {
+        foreach (var key in _down)
+        {
+            _keyQueue.Add((key, false));
+        }
+    }
+
     /// <summary>Characters were typed.</summary>
     public void Type(string text) => _typedQueue.Append(text);
 
@@ -132,6 +144,7 @@ public sealed class InputState
         _keyQueue.Clear();
         _typedQueue.Clear();
         _typedThisFrame = "";
+        LastInputWasKey = false;
     }
 
     /// <summary>Turns the queued events into this frame's state.</summary>
@@ -168,6 +181,7 @@ public sealed class InputState
         foreach (var f in _fingers)
         {
             _touches.Add(new Touch(f.Id, f.Position, f.Position - f.Previous, f.Phase));
+            LastInputWasKey &= f.Phase != TouchPhase.Began;
         }
 
         _pressed.Clear();
@@ -179,6 +193,7 @@ public sealed class InputState
                 if (_down.Add(key))
                 {
                     _pressed.Add(key);
+                    LastInputWasKey = true;
                 }
             }
             else if (_down.Remove(key))

@@ -1,8 +1,10 @@
 using Game;
 
 /// <summary>
-/// The touch input of the puzzle: turns the first touch's sideways movement into carrier moves (one frame
-/// behind the finger), and lifting the finger into the release. Its state is shared by the whole process.
+/// The touch and keyboard input of the puzzle: turns the first touch's sideways movement into carrier moves (one
+/// frame behind the finger), and lifting the finger into the release. Left/Right (or A/D) slide the carrier while
+/// held and nudge it one vehicle width on a short tap; Space, Enter or Down drop. Its state is shared by the whole
+/// process.
 /// </summary>
 public sealed class InputHandler : Component
 {
@@ -12,7 +14,17 @@ public sealed class InputHandler : Component
     /// <summary>Inches of finger movement times this is the move request.</summary>
     public const float MoveFactor = 0.6f;
 
+    /// <summary>World units a second the carrier slides while a move key is held.</summary>
+    public const float KeySlideSpeed = 14f;
+
+    /// <summary>World units a short tap of a move key moves the carrier: about one vehicle's width.</summary>
+    public const float KeyNudgeDistance = 2.5f;
+
     public static float ScreenDPI;
+
+    private static float _nudgeLeft;
+    private static int _nudgeDirection;
+    private CarCarrierMover? _carrier;
 
     public static Vector2 DeltaMousePosition;
 
@@ -51,6 +63,7 @@ public sealed class InputHandler : Component
 
     protected override void OnFrame()
     {
+        PollKeys();
         if (GetMouseButton())
         {
             var gm = GameManager.Instance;
@@ -97,6 +110,91 @@ public sealed class InputHandler : Component
         }
     }
 
+    // Keys act only when touches may (the same gate), never while a finger holds the carrier, and never while a
+    // text field (the debug console's) takes the typing.
+    private void PollKeys()
+    {
+        var input = EngineHost.Current.Input;
+        var gm = GameManager.Instance;
+        if (gm is null || !gm.canTakeInput || currentlyHolding || EngineHost.Current.Interface.FocusedInput is not null)
+        {
+            _nudgeLeft = 0;
+            return;
+        }
+
+        var right = input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D);
+        var left = input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A);
+        var pressedRight = input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.D);
+        var pressedLeft = input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.A);
+        if (pressedRight != pressedLeft)
+        {
+            // A fresh press starts a nudge that finishes even when the key is let go at once.
+            _nudgeDirection = pressedRight ? 1 : -1;
+            _nudgeLeft = KeyNudgeDistance;
+            EventManager.OnRefreshProjectionsEvent();
+        }
+
+        var direction = right == left ? 0 : right ? 1 : -1;
+        var nudging = direction == 0 && _nudgeLeft > 0;
+        if (nudging)
+        {
+            direction = _nudgeDirection;
+        }
+
+        if (direction != 0)
+        {
+            SlideCarrier(direction, nudging);
+        }
+
+        if (input.WasKeyPressed(Key.Space) || input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Down))
+        {
+            _nudgeLeft = 0;
+            EventManager.OnHoldingInputHasEndedEvent();
+        }
+    }
+
+    // One frame of a key slide, stopped at the carrier's limits; a busy carrier keeps the nudge for later.
+    private void SlideCarrier(int direction, bool nudging)
+    {
+        if (!_carrier.IsAlive())
+        {
+            _carrier = SceneObject.FindFirst<CarCarrierMover>();
+        }
+
+        var carrier = _carrier;
+        var dt = Time.DeltaTime;
+        if (carrier is null || carrier.IsBusy || dt <= 0)
+        {
+            return;
+        }
+
+        var x = carrier.GetTransform().Position.X;
+        var room = direction > 0 ? carrier._horizontalRightLimit - x : x - carrier._horizontalLeftLimit;
+        var step = MathF.Min(KeySlideSpeed * dt, room);
+        if (nudging)
+        {
+            step = MathF.Min(step, _nudgeLeft);
+        }
+
+        _nudgeLeft = MathF.Max(0, _nudgeLeft - (KeySlideSpeed * dt));
+        if (step <= 0 || carrier._horizontalMoveSpeed <= 0)
+        {
+            _nudgeLeft = 0;
+            return;
+        }
+
+        // The mover turns a request into speed × frame time × request; this asks for exactly the step.
+        var request = step / (carrier._horizontalMoveSpeed * dt);
+        if (direction > 0)
+        {
+            EventManager.OnCarCarrierMovingRightEvent(request);
+        }
+        else
+        {
+            EventManager.OnCarCarrierMovingLeftEvent(request);
+        }
+    }
+
     /// <summary>The first touch has just begun.</summary>
     public static bool GetMouseButtonDown() => FirstTouch(out var t) && t.Phase == TouchPhase.Began;
 
@@ -134,5 +232,7 @@ public sealed class InputHandler : Component
         _lastRayWorldPosition = Vector3.Zero;
         _firstRayWorldPosition = Vector3.Zero;
         currentlyHolding = false;
+        _nudgeLeft = 0;
+        _nudgeDirection = 0;
     }
 }

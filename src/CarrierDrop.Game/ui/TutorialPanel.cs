@@ -21,6 +21,13 @@ public sealed class TutorialPanel : Component
     /// <summary>The panel's content, shown once the video is ready.</summary>
     public SceneObject[] childObjects = Array.Empty<SceneObject>();
 
+    /// <summary>The caption, worded for touches or for keys by the player's last input when the panel opens.</summary>
+    public TextLabel? caption;
+
+    public string touchCaption = "";
+
+    public string keyCaption = "";
+
     private Action<VideoPlayer>? _prepared;
     private WaitSeconds? _continueWait;
 
@@ -51,6 +58,11 @@ public sealed class TutorialPanel : Component
 
     protected override void OnEnabled()
     {
+        if (caption.IsAlive() && keyCaption.Length > 0)
+        {
+            caption!.Text = EngineHost.Current.Input.LastInputWasKey ? keyCaption : touchCaption;
+        }
+
         if (videoPlayer.IsAlive() && videoPlayer!.Clip is not null)
         {
             videoPlayer.Prepare();

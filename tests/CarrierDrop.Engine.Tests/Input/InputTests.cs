@@ -95,4 +95,31 @@ public sealed class InputTests : IDisposable
         Assert.True(input.IsKeyDown(Key.F1));
         Assert.Equal("", input.TypedText);
     }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_pressed_and_released_in_it_and_held_keys_are_let_go_on_request()
+    {
+        var input = _host.Input;
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.Space, false);
+        input.SetKey(Key.Left, true);
+        _host.Step(1 / 60f);
+        Assert.True(input.WasKeyPressed(Key.Space) && input.WasKeyReleased(Key.Space));
+        Assert.False(input.IsKeyDown(Key.Space));
+        Assert.True(input.IsKeyDown(Key.Left));
+        Assert.True(input.LastInputWasKey);
+
+        // The window lost the focus: the held key is let go in the next frame, once.
+        input.ReleaseKeys();
+        _host.Step(1 / 60f);
+        Assert.True(input.WasKeyReleased(Key.Left));
+        Assert.False(input.IsKeyDown(Key.Left));
+        _host.Step(1 / 60f);
+        Assert.False(input.WasKeyReleased(Key.Left));
+
+        // A touch makes the pointer the last input again.
+        input.Press(new Vector2(5, 5));
+        _host.Step(1 / 60f);
+        Assert.False(input.LastInputWasKey);
+    }
 }

@@ -30,6 +30,7 @@ public static class DailyWidgetBuilder
         var close = UiKit.CloseButton(card);
         close.Transform.SetAsLastSibling();
         close.PlayButtonClickSound();
+        close.SceneObject.AddComponent<KeyButton>().key = Key.Escape;
         Decorations.AnimateButton(close);
         return (root, card, close);
     }

@@ -82,6 +82,7 @@ public static class MenuScreen
         hint.FadeTo(0.45f, TapHintPulseSeconds).SetLoops(-1, LoopMode.BackAndForth).SetEase(Ease.InOutSine).SetRealTime();
 
         var start = UiKit.PillButton(homeRect, "Start Button", GameText.Get("Play"), ButtonStyle.Primary, UiKit.Bottom, StartButtonPosition, StartButtonSize, UiPictures.Play);
+        start.SceneObject.AddComponent<KeyButton>();
         var settingsButton = UiKit.RoundButton(homeRect, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopRight, new Vector2(-WidgetBuilder.TopCornerButtonInset.X, WidgetBuilder.TopCornerButtonInset.Y));
         var home = homeRect.SceneObject.AddComponent<MenuPanel>();
 

@@ -112,6 +112,7 @@ public static class SuccessScreen
 
         var continueButton = UiKit.PillButton(content, "Continue Button", GameText.Get("Continue"), ButtonStyle.Primary, UiKit.Center, ContinueButtonPosition, WidgetBuilder.ResultButtonSize, UiPictures.Play);
         Decorations.AnimateButton(continueButton);
+        continueButton.SceneObject.AddComponent<KeyButton>();
 
         // A quiet way home; with the multiplier on, its own buttons lead out, so this one waits hidden.
         var pass = UiKit.RoundButton(screen, "Pass Button", UiPictures.Home, ButtonStyle.Info, UiKit.TopLeft, new Vector2(110f, -170f));
@@ -198,6 +199,7 @@ public static class SuccessScreen
 
         var claim = UiKit.PillButton(rect, "Claim Button", "", ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 185f), new Vector2(520f, 150f));
         Decorations.AnimateButton(claim);
+        claim.SceneObject.AddComponent<KeyButton>();
         Decorations.Shine(claim.GetComponent<Image>()!, loop: true, WidgetBuilder.ButtonShineSweepsPerSecond);
         var claimAmount = UiKit.Label(claim.Transform, "Amount", "", UiKit.ButtonSize * 1.1f, UiKit.White, UiKit.Center, new Vector2(95f, 0f), new Vector2(220f, 120f), bold: true);
         UiKit.Outlined(claimAmount);
@@ -296,6 +298,7 @@ public static class FailScreen
 
         var retry = UiKit.PillButton(content, "Retry Button", GameText.Get("Retry"), ButtonStyle.Primary, UiKit.Center, new Vector2(0f, -290f), WidgetBuilder.ResultButtonSize, UiPictures.Retry);
         Decorations.AnimateButton(retry);
+        retry.SceneObject.AddComponent<KeyButton>();
         var skip = UiKit.PillButton(content, "Skip Button", GameText.Get("Skip level"), ButtonStyle.Secondary, UiKit.Center, new Vector2(0f, -500f), SkipButtonSize, UiPictures.Skip);
         Decorations.AnimateButton(skip);
         var animator = WidgetBuilder.AddPanelAnimator(content.SceneObject, new List<SceneObject> { ribbon, message.SceneObject, card.SceneObject, retry.SceneObject, skip.SceneObject });

@@ -14,6 +14,20 @@ public static class SettingsScreen
     public const float SettingsRowGap = 190f;
     public static readonly Color DropdownListColor = Color.FromHex("#E3EAF4");
 
+    /// <summary>The small card under the settings card that lists the keyboard's controls.</summary>
+    public static readonly Vector2 ControlsCardSize = new(920f, 330f);
+    public const float ControlsCardGap = 24f;
+    public const float ControlsRowHeight = 52f;
+
+    /// <summary>The controls card's rows: the keys, then what they do.</summary>
+    public static readonly (string Keys, string Action)[] ControlRows =
+    {
+        ("Left / Right, A / D", "Move"),
+        ("Space, Enter, Down", "Drop"),
+        ("Enter", "Main button"),
+        ("Esc", "Close"),
+    };
+
     /// <summary>The settings card: sound and vibration switches, the graphics quality list and the web page button; <paramref name="openButton"/> opens it during play.</summary>
     public static SettingsScreenParts Build(RectTransform root, GameSettings settings, Button openButton)
     {
@@ -25,6 +39,8 @@ public static class SettingsScreen
         UiKit.Label(card, "Title", GameText.Get("Settings").ToUpperInvariant(), UiKit.HeadingSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -110f), new Vector2(700f, 100f), bold: true);
         var back = UiKit.CloseButton(card);
         back.PlayButtonClickSound();
+        back.SceneObject.AddComponent<KeyButton>().key = Key.Escape;
+        ControlsCard(content);
 
         var y = -300f;
         var (audioButton, audioIcon, audioState) = SettingsSwitch(card, "Sound", y);
@@ -55,6 +71,21 @@ public static class SettingsScreen
         panel.buttonDeactive = UiPictures.Get(UiPictures.PillGrey);
         panel.webPageAddress = settings.webPageAddress;
         return new SettingsScreenParts(panel, dropdown);
+    }
+
+    // Under the settings card: what each key does, for a player at a keyboard.
+    private static void ControlsCard(RectTransform content)
+    {
+        var y = -(SettingsCardSize.Y * 0.5f) - ControlsCardGap - (ControlsCardSize.Y * 0.5f);
+        var card = UiKit.Card(content, "Controls Card", UiKit.Center, new Vector2(0f, y), ControlsCardSize).RectTransform!;
+        UiKit.Label(card, "Title", GameText.Get("Controls").ToUpperInvariant(), UiKit.SmallSize, UiKit.Ink, UiKit.Top, new Vector2(0f, -50f), new Vector2(800f, 60f), bold: true);
+        var rowY = -110f;
+        foreach (var (keys, action) in ControlRows)
+        {
+            UiKit.Label(card, action + " Keys", GameText.Get(keys), UiKit.SmallSize, UiKit.Ink, UiKit.Top, new Vector2(-150f, rowY), new Vector2(500f, ControlsRowHeight), bold: true, alignment: Alignment.MiddleLeft);
+            UiKit.Label(card, action + " Action", GameText.Get(action), UiKit.SmallSize, UiKit.InkSoft, UiKit.Top, new Vector2(250f, rowY), new Vector2(300f, ControlsRowHeight), alignment: Alignment.MiddleRight);
+            rowY -= ControlsRowHeight;
+        }
     }
 
     private static (Button Button, Image Icon, TextLabel State) SettingsSwitch(RectTransform card, string phrase, float y)

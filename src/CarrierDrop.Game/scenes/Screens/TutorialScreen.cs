@@ -22,8 +22,8 @@ public static class TutorialScreen
     /// </summary>
     public static TutorialScreenParts Build(RectTransform root, FadePanel fade, TutorialController controller)
     {
-        var (first, firstContinue) = BuildTutorial(root, "First Tutorial", TutorialClips.First(), "How to play", "Hold and drag to move the carrier, then let go: the vehicle drops onto the pile. Three or more of one colour touching are cleared!");
-        var (tanker, tankerContinue) = BuildTutorial(root, "Tanker Tutorial", TutorialClips.Tanker(), "Tankers", "Clear six or more of a colour at once to leave a tanker. Drop a vehicle of its colour on it and everything around it goes!");
+        var (first, firstContinue) = BuildTutorial(root, "First Tutorial", TutorialClips.First(), "How to play", "Hold and drag to move the carrier, then let go: the vehicle drops onto the pile. Three or more of one colour touching are cleared!", "Left and Right (or A and D) move the carrier; Space, Enter or Down drops the vehicle onto the pile. Three or more of one colour touching are cleared!");
+        var (tanker, tankerContinue) = BuildTutorial(root, "Tanker Tutorial", TutorialClips.Tanker(), "Tankers", "Clear six or more of a colour at once to leave a tanker. Drop a vehicle of its colour on it and everything around it goes!", "Clear six or more of a colour at once to leave a tanker. Move over it with Left and Right and drop a vehicle of its colour on it: everything around it goes!");
         var at = fade.Transform.GetSiblingIndex();
         first.Transform.SetSiblingIndex(at);
         tanker.Transform.SetSiblingIndex(at + 1);
@@ -33,7 +33,7 @@ public static class TutorialScreen
         return new TutorialScreenParts(first, tanker, firstContinue, tankerContinue);
     }
 
-    private static (TutorialPanel Panel, Button Continue) BuildTutorial(RectTransform root, string name, IVideoClip clip, string title, string caption)
+    private static (TutorialPanel Panel, Button Continue) BuildTutorial(RectTransform root, string name, IVideoClip clip, string title, string caption, string keyCaption)
     {
         var screen = UiKit.Screen(name, root);
 
@@ -53,6 +53,7 @@ public static class TutorialScreen
         var continueButton = UiKit.PillButton(card, "Continue Button", GameText.Get("Got it!"), ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 130f), WidgetBuilder.ResultButtonSize, UiPictures.Check);
         continueButton.PlayButtonClickSound();
         Decorations.AnimateButton(continueButton);
+        continueButton.SceneObject.AddComponent<KeyButton>();
         continueButton.SceneObject.AddComponent<UiAppear>().fromScale = 0.6f;
         continueButton.SceneObject.SetActive(false);
         content.SceneObject.AddComponent<UiAppear>().fromScale = 0.85f;
@@ -67,6 +68,9 @@ public static class TutorialScreen
         panel.videoPlayer = player;
         panel.rawImage = raw;
         panel.continueButton = continueButton.SceneObject;
+        panel.caption = text;
+        panel.touchCaption = text.Text;
+        panel.keyCaption = GameText.Get(keyCaption);
         panel.continueButtonActivationDelayTime = TutorialContinueDelay;
         panel.childObjects = new[] { content.SceneObject };
         continueButton.Clicked.AddListener(panel.ClosePanel);

@@ -5,6 +5,8 @@ using Game;
 using Game.Scenes;
 using UI.Leaderboard;
 
+using static CarrierDrop.Bench.WindowShots;
+
 namespace CarrierDrop.Bench.Climb;
 
 /// <summary>
@@ -184,21 +186,6 @@ public static class ClimbFrames
         Shot(backend, host, folder, "rate-thanks");
         host.Shutdown();
         return 0;
-    }
-
-    private static void Shot(RaylibBackend backend, EngineHost host, string folder, string name)
-    {
-        backend.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        host.Step(Frame);
-        host.Step(Frame);
-    }
-
-    private static void Steps(EngineHost host, int frames, Func<bool>? until = null)
-    {
-        for (var i = 0; i < frames && until?.Invoke() != true; i++)
-        {
-            host.Step(Frame);
-        }
     }
 
     private static double Ms(long start) => (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;

@@ -3,6 +3,8 @@ using CarrierDrop.Engine.Raylib;
 using Game;
 using Game.Scenes;
 
+using static CarrierDrop.Bench.WindowShots;
+
 namespace CarrierDrop.Bench.Layout;
 
 /// <summary>
@@ -70,20 +72,5 @@ public static class LayoutShots
         Shot(backend, host, folder, "success");
 
         return 0;
-    }
-
-    private static void Shot(RaylibBackend backend, EngineHost host, string folder, string name)
-    {
-        backend.RequestScreenshot(Path.Combine(folder, name + ".png"));
-        host.Step(Frame);
-        host.Step(Frame);
-    }
-
-    private static void Steps(EngineHost host, int frames, Func<bool>? until = null)
-    {
-        for (var i = 0; i < frames && until?.Invoke() != true; i++)
-        {
-            host.Step(Frame);
-        }
     }
 }

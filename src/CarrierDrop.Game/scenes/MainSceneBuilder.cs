@@ -141,6 +141,7 @@ public static class MainSceneBuilder
         leaderboard.Panel.customizationPanel = profile.Controller.SceneObject;
 
         var manager = canvas.SceneObject.AddComponent<UIManager>();
+        canvas.SceneObject.AddComponent<FocusRing>();
         manager.introPanel = intro;
         manager.loadingPanel = loading;
         manager.menuPanel = menu.Panel;

@@ -23,6 +23,7 @@ internal static class InterfacePictures
         list.Add(CloseButton());
         list.Add(Chip());
         list.Add(HighlightPill());
+        list.Add(FocusRing());
         list.Add(Ribbon(PictureNames.RibbonGold, Palette.Hex(0xFFDD66), Palette.RibbonGold, Palette.Hex(0xE39A1B), Palette.Hex(0xB06F0E)));
         list.Add(Ribbon(PictureNames.RibbonRed, Palette.Hex(0xFF6E66), Palette.RibbonRed, Palette.Hex(0xC02F31), Palette.Hex(0x86191D)));
         list.Add(Badge());
@@ -117,6 +118,15 @@ internal static class InterfacePictures
         var p = new Picture(PictureNames.HighlightPill, 256, 128) { Border = Border(56, 56, 56, 56) };
         p.FillRoundedRect(0, 4, 256, 124, 48, Palette.Darker(Palette.Highlight, 0.1f));
         p.FillRoundedRect(0, 0, 256, 120, 48, Palette.Highlight);
+        return p;
+    }
+
+    // A dark edge on both sides of the gold line keeps the ring readable over white cards and the bright sky.
+    private static Picture FocusRing()
+    {
+        var p = new Picture(PictureNames.FocusRing, 128, 128) { Border = Border(52, 52, 52, 52) };
+        p.StrokeRoundedRect(9, 9, 110, 110, 44, 16, Ink.WithAlpha(0.75f));
+        p.StrokeRoundedRect(9, 9, 110, 110, 44, 9, Palette.RibbonGold);
         return p;
     }
 

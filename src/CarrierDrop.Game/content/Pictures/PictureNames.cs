@@ -43,6 +43,9 @@ public static class PictureNames
     /// <summary>The highlight pill under the selected bottom-bar tab (sliced).</summary>
     public const string HighlightPill = "ui/highlight_pill";
 
+    /// <summary>The keyboard focus ring: a rounded gold outline around the focused button (sliced).</summary>
+    public const string FocusRing = "ui/focus_ring";
+
     /// <summary>Title ribbon banners (512 × 192, sliced across the middle).</summary>
     public const string RibbonGold = "ui/ribbon_gold";
 

@@ -11,6 +11,9 @@ public sealed class KeyButton : Component
 
     public Key key = Key.Enter;
 
+    /// <summary>When set, the key presses the button only while this holds.</summary>
+    public Func<bool>? when;
+
     // One key press presses one button, whichever main button is met first.
     private static long _pressedFrame = -1;
 
@@ -18,13 +21,15 @@ public sealed class KeyButton : Component
 
     protected override void OnFrame()
     {
-        if (!EngineHost.Current.Input.WasKeyPressed(key) || EngineHost.Current.Interface.FocusedInput is not null)
+        // While the focus ring shows, Enter is the focused button's.
+        if (!EngineHost.Current.Input.WasKeyPressed(key) || EngineHost.Current.Interface.FocusedInput is not null
+            || (key == Key.Enter && FocusRing.Showing))
         {
             return;
         }
 
         var frame = EngineHost.Current.Time.FrameCount;
-        if (_pressedFrame != frame && IsReachable(button))
+        if (_pressedFrame != frame && (when is null || when()) && IsReachable(button))
         {
             _pressedFrame = frame;
             button!.Click();

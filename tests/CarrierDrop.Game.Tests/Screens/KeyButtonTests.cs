@@ -83,4 +83,47 @@ public sealed class KeyButtonTests
         f.PressKey(Key.Escape);
         Assert.False(settings.IsShown);
     }
+
+    [Fact]
+    public void Esc_goes_back_from_the_profile_the_table_the_rating_prompt_and_the_menus_tab_screens()
+    {
+        using var f = ScreensFixture.InMenu(level: 2);
+        var menu = f.Main.Menu;
+        foreach (var tab in new[] { menu.BottomMenu.shopButton!, menu.BottomMenu.upgradeButton!, menu.BottomMenu.eventButton! })
+        {
+            f.Tap(tab);
+            f.StepSeconds(MenuScreen.TabTransitionSeconds + 0.1f);
+            Assert.False(f.Main.MenuHome.SceneObject.ActiveSelf && KeyButton.IsReachable(f.Main.StartButton), tab.SceneObject.Name);
+            f.PressKey(Key.Escape);
+            f.StepSeconds(MenuScreen.TabTransitionSeconds + 0.1f);
+            Assert.False(menu.ShopPanel.IsShown || f.Main.Upgrade.Panel.IsShown || menu.EventPanel.IsShown, tab.SceneObject.Name);
+            Assert.True(KeyButton.IsReachable(f.Main.StartButton), tab.SceneObject.Name);
+        }
+
+        // Esc on the home screen itself leaves the menu as it is.
+        f.PressKey(Key.Escape);
+        Assert.Equal(GameState.Menu, f.State);
+        Assert.True(KeyButton.IsReachable(f.Main.StartButton));
+
+        var table = f.Main.Leaderboard.Panel;
+        f.Tap(f.Main.Leaderboard.ShowButton);
+        f.Tap(table.customizationButton!);
+        var profile = f.Main.Profile.Controller.SceneObject;
+        f.StepSeconds(1f);
+        Assert.True(profile.ActiveInHierarchy);
+        f.PressKey(Key.Escape);
+        f.StepSeconds(1f);
+        Assert.False(profile.ActiveInHierarchy);
+        Assert.True(table.SceneObject.ActiveSelf);
+        f.PressKey(Key.Escape);
+        f.StepUntil(() => !table.SceneObject.ActiveSelf, 20f, "the table to close");
+
+        var rate = f.Main.RateUs.Panel;
+        rate.ShowPanel();
+        f.StepSeconds(1f);
+        Assert.True(rate.SceneObject.ActiveSelf);
+        f.PressKey(Key.Escape);
+        f.StepSeconds(1f);
+        Assert.False(rate.SceneObject.ActiveSelf);
+    }
 }

@@ -142,6 +142,7 @@ public static class LeaderboardScreen
         panel.showButton = show;
         panel.customizationButton = profileButton;
         panel.closeButton = continueButton.SceneObject;
+        continueButton.SceneObject.AddComponent<KeyButton>().key = Key.Escape;
         panel.customizationPanel = profile;
         panel.playerIndex = PlayerSlot;
 

@@ -135,6 +135,11 @@ public static class MenuScreen
         WireTab(bar.upgradeButton!, upgrade, inventory, upgrade, shop, events);
         WireTab(bar.eventButton!, events, inventory, upgrade, shop, events);
         WireTab(bar.menuButton!, null, inventory, upgrade, shop, events);
+        // Esc on a tab screen goes back home, as the home tab does.
+        var backHome = bar.menuButton!.SceneObject.AddComponent<KeyButton>();
+        backHome.button = bar.menuButton.button;
+        backHome.key = Key.Escape;
+        backHome.when = () => inventory.IsShown || upgrade.IsShown || shop.IsShown || events.IsShown;
 
         menu.upgradeResultPanel = upgradeScreen.ResultCard;
         return new MenuScreenParts(mainMenu, goals, bar, inventory, shop, events, status, coins, spinner);

@@ -91,6 +91,8 @@ public static class ProfileScreen
 
         var apply = UiKit.PillButton(card, "Apply Button", GameText.Get("Apply"), ButtonStyle.Primary, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(480f, 150f));
         Decorations.AnimateButton(apply);
+        // Apply is the profile's only way back, so Esc goes back through it (never while the name field types).
+        apply.SceneObject.AddComponent<KeyButton>().key = Key.Escape;
 
         var controller = screen.SceneObject.AddComponent<CustomizationPanelController>();
         controller.nameButton = nameButton;

@@ -47,6 +47,7 @@ public static class RateUsScreen
         panel.unlightStarSprite = UiPictures.Get(UiPictures.StarEmpty);
         panel.rateButton = rate;
         panel.backButton = back;
+        back.SceneObject.AddComponent<KeyButton>().key = Key.Escape;
         panel.thankYouText = thanks;
         panel.tapOnStarsText = tap;
         panel.backButtonText = backCaption;

@@ -182,6 +182,9 @@ public sealed class FocusRing : Component
         _focused = button;
         Focused = button;
         var ring = Ring();
+        var size = button.RectTransform!.Rect.Size;
+        var round = size.X > 0 && size.Y > 0 && MathF.Abs((size.X / size.Y) - 1f) < 0.15f;
+        UiPictures.ShowShape(ring, UiPictures.Get(round ? PictureNames.FocusRingRound : PictureNames.FocusRing), Palette.RibbonGold.WithAlpha(0.5f));
         ring.Transform.SetParent(button.Transform, false);
         ring.Transform.SetAsLastSibling();
         ring.RectTransform!.StretchToParent(-Outset);

@@ -24,6 +24,7 @@ internal static class InterfacePictures
         list.Add(Chip());
         list.Add(HighlightPill());
         list.Add(FocusRing());
+        list.Add(FocusRingRound());
         list.Add(Ribbon(PictureNames.RibbonGold, Palette.Hex(0xFFDD66), Palette.RibbonGold, Palette.Hex(0xE39A1B), Palette.Hex(0xB06F0E)));
         list.Add(Ribbon(PictureNames.RibbonRed, Palette.Hex(0xFF6E66), Palette.RibbonRed, Palette.Hex(0xC02F31), Palette.Hex(0x86191D)));
         list.Add(Badge());
@@ -127,6 +128,14 @@ internal static class InterfacePictures
         var p = new Picture(PictureNames.FocusRing, 128, 128) { Border = Border(52, 52, 52, 52) };
         p.StrokeRoundedRect(9, 9, 110, 110, 44, 16, Ink.WithAlpha(0.75f));
         p.StrokeRoundedRect(9, 9, 110, 110, 44, 9, Palette.RibbonGold);
+        return p;
+    }
+
+    private static Picture FocusRingRound()
+    {
+        var p = new Picture(PictureNames.FocusRingRound, 128, 128);
+        p.StrokeCircle(new Vector2(64, 64), 57, 12, Ink.WithAlpha(0.75f));
+        p.StrokeCircle(new Vector2(64, 64), 57, 6, Palette.RibbonGold);
         return p;
     }
 

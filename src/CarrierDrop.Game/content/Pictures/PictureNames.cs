@@ -46,6 +46,9 @@ public static class PictureNames
     /// <summary>The keyboard focus ring: a rounded gold outline around the focused button (sliced).</summary>
     public const string FocusRing = "ui/focus_ring";
 
+    /// <summary>The focus ring around a round button: a gold circle (simple, stretched to the button).</summary>
+    public const string FocusRingRound = "ui/focus_ring_round";
+
     /// <summary>Title ribbon banners (512 × 192, sliced across the middle).</summary>
     public const string RibbonGold = "ui/ribbon_gold";
 

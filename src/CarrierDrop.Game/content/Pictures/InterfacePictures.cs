@@ -125,9 +125,9 @@ internal static class InterfacePictures
     // A dark edge on both sides of the gold line keeps the ring readable over white cards and the bright sky.
     private static Picture FocusRing()
     {
-        var p = new Picture(PictureNames.FocusRing, 128, 128) { Border = Border(52, 52, 52, 52) };
-        p.StrokeRoundedRect(9, 9, 110, 110, 44, 16, Ink.WithAlpha(0.75f));
-        p.StrokeRoundedRect(9, 9, 110, 110, 44, 9, Palette.RibbonGold);
+        var p = new Picture(PictureNames.FocusRing, 160, 160) { Border = Border(76, 76, 76, 76) };
+        p.StrokeRoundedRect(9, 9, 142, 142, 68, 16, Ink.WithAlpha(0.75f));
+        p.StrokeRoundedRect(9, 9, 142, 142, 68, 9, Palette.RibbonGold);
         return p;
     }
 

@@ -110,6 +110,8 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         HoldMinimumForShape(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // The windowed size and place, known before full screen covers them, so a full-screen run still remembers them.
+        _ = State;
         if (fullscreen)
         {
             RL.ToggleBorderlessWindowed();

@@ -22,6 +22,8 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     private int _repeatedRenderErrors;
     private bool _open;
     private RaylibAudioOutput? _audioOutput;
+    private WindowGeometry? _windowed;
+    private WindowGeometry? _reported;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -36,6 +38,9 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
 
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
+
+    /// <summary>Raised (looked at twice a second or so) when the window was moved, resized or went in or out of full screen.</summary>
+    public event Action<WindowGeometry>? WindowChanged;
 
     /// <summary>Raised once, after the first frame reached the screen.</summary>
     public event Action? FirstFrameDrawn;
@@ -93,9 +98,21 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         {
             Log.Debug("Mouse button read once a frame: a click shorter than a frame may be missed.");
         }
+        var placement = _options.Place?.Invoke(Monitors());
+        var fullscreen = placement?.Fullscreen ?? _options.Fullscreen;
+        if (placement is not null)
+        {
+            ApplyPlacement(placement);
+        }
+        else
+        {
+            FitToMonitor();
+        }
+
         HoldMinimumForShape(RL.GetScreenWidth(), RL.GetScreenHeight());
-        FitToMonitor();
-        if (_options.Fullscreen)
+        // The windowed size and place, known before full screen covers them, so a full-screen run still remembers them.
+        _ = State;
+        if (fullscreen)
         {
             RL.ToggleBorderlessWindowed();
         }
@@ -144,6 +161,58 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         var shorter = Math.Min(_options.MinimumWidth, _options.MinimumHeight);
         var longer = Math.Max(_options.MinimumWidth, _options.MinimumHeight);
         RL.SetWindowMinSize(lying ? longer : shorter, lying ? shorter : longer);
+    }
+
+    /// <summary>The desktop's monitors (after <see cref="Open"/> has started raylib).</summary>
+    public static IReadOnlyList<MonitorArea> Monitors()
+    {
+        var count = RL.GetMonitorCount();
+        var monitors = new MonitorArea[Math.Max(count, 0)];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var position = RL.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)position.X, (int)position.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+        }
+
+        return monitors;
+    }
+
+    private static void ApplyPlacement(WindowPlacement placement)
+    {
+        if (placement.Monitor is { } monitor && monitor < RL.GetMonitorCount() && monitor != RL.GetCurrentMonitor())
+        {
+            RL.SetWindowMonitor(monitor);
+        }
+
+        RL.SetWindowSize(placement.Width, placement.Height);
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            RL.SetWindowPosition(x, y);
+        }
+    }
+
+    /// <summary>
+    /// The window as it stands, or null when it is not open. In full screen the size and place are the last
+    /// windowed ones, so leaving full screen next run comes back to them.
+    /// </summary>
+    public WindowGeometry? State
+    {
+        get
+        {
+            if (!_open)
+            {
+                return null;
+            }
+
+            var fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+            if (!fullscreen && !RL.IsWindowMinimized())
+            {
+                var position = RL.GetWindowPosition();
+                _windowed = new WindowGeometry(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)position.X, (int)position.Y, false, RL.GetCurrentMonitor());
+            }
+
+            return _windowed is { } last ? last with { Fullscreen = fullscreen, Monitor = RL.GetCurrentMonitor() } : null;
+        }
     }
 
     // A default-sized window taller than the screen shrinks (keeping its shape) so it fits.
@@ -230,6 +299,12 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
             _monitor = monitor;
             HoldMinimumForShape(width, height);
             input.SetScreen(width, height, ScreenDpi(monitor, scale.X));
+        }
+
+        if ((host.Time.FrameCount & 31) == 0 && WindowChanged is not null && State is { } state && state != _reported)
+        {
+            _reported = state;
+            WindowChanged(state);
         }
 
         if (RL.IsKeyPressed(KeyboardKey.F11) || (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))

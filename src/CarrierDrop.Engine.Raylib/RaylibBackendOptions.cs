@@ -34,6 +34,12 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Given the monitors once the window is up, where to put it (a remembered place); null keeps the size and
+    /// full screen asked for above.
+    /// </summary>
+    public Func<IReadOnlyList<MonitorArea>, WindowPlacement?>? Place { get; init; }
 }
 
 /// <summary>What draws a frame through the device: the engine's descriptions, or a stand-alone scene.</summary>

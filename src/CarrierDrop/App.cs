@@ -79,19 +79,40 @@ public static class App
     private static string LogHint(string? dataDirectory) =>
         dataDirectory is null ? "see the messages above" : "see the log in " + Path.GetDirectoryName(Path.Combine(dataDirectory, LogFileName));
 
+    private static WindowPlacement? PlaceWindow(PreferenceStore prefs, IReadOnlyList<MonitorArea> monitors, AppOptions options, RaylibBackendOptions defaults)
+    {
+        var warnings = new List<string>();
+        var placement = WindowMemory.Decide(prefs, monitors, options.WindowWidth, options.WindowHeight, options.Fullscreen,
+            Math.Min(defaults.MinimumWidth, defaults.MinimumHeight), Math.Max(defaults.MinimumWidth, defaults.MinimumHeight), warnings);
+        foreach (var warning in warnings)
+        {
+            Log.Warning(warning);
+        }
+
+        if (placement is not null)
+        {
+            Log.Info($"Window placed: {placement.Width}x{placement.Height}{(placement.X is null ? "" : $" at {placement.X},{placement.Y}")}{(placement.Fullscreen ? ", full screen" : "")}.");
+        }
+
+        return placement;
+    }
+
     private static int RunHost(AppOptions options, string? dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
     {
         // The first level's start and first physics steps otherwise compile some 8,000 methods on the main thread.
         JitWarmup.Start([typeof(Jitter2.World).Assembly, typeof(EngineHost).Assembly, typeof(Game.GameManager).Assembly]);
         RaylibBackend? backend = null;
+        EngineHost? made = null;
         if (!options.Headless)
         {
+            var defaults = new RaylibBackendOptions();
             backend = new RaylibBackend(new RaylibBackendOptions
             {
                 Width = options.WindowWidth ?? 540,
                 Height = options.WindowHeight ?? 960,
                 SizeRequested = options.WindowWidth is not null,
                 Fullscreen = options.Fullscreen,
+                Place = monitors => PlaceWindow(made!.Prefs, monitors, options, defaults),
             });
         }
 
@@ -103,6 +124,11 @@ public static class App
             LogLevel = options.LogLevel,
             Backend = backend,
         });
+        made = host;
+        if (backend is not null)
+        {
+            backend.WindowChanged += state => WindowMemory.Remember(host.Prefs, state);
+        }
         Log.Info($"Carrier Drop {Version} starting ({(options.Headless ? "headless" : "window")}, {(dataDirectory is null ? "nothing kept: the bot plays without a data directory" : "data in " + dataDirectory)}).");
         try
         {
@@ -132,6 +158,11 @@ public static class App
             using var signals = QuitSignals.Listen();
             var loop = new FrameLoop(host, backend, options, startTimestamp) { Signals = signals };
             loop.Run();
+            if (backend?.State is { } last)
+            {
+                WindowMemory.Remember(host.Prefs, last);
+            }
+
             host.Shutdown();
             if (options.Stats)
             {

@@ -57,7 +57,7 @@ public sealed class WideScreenPlacement : Component
             return;
         }
 
-        var wide = input.ScreenWidth * CanvasFitReference.Y > input.ScreenHeight * CanvasFitReference.X;
+        var wide = input.ScreenWidth * CanvasFitReference.Y > input.ScreenHeight * CanvasFitReference.X && FitsWide(rect, input.ScreenWidth, input.ScreenHeight);
         if (_wide == wide)
         {
             return;
@@ -74,6 +74,16 @@ public sealed class WideScreenPlacement : Component
             rect.SetAnchors(_tallAnchorMin, _tallAnchorMax);
             rect.AnchoredPosition = _tallPosition;
         }
+    }
+
+    // Just past the reference the canvas is barely wider than the board: a place beside it would leave the
+    // window, so the control keeps its corner until there is room.
+    private bool FitsWide(RectTransform rect, int screenWidth, int screenHeight)
+    {
+        var canvasWidth = CanvasFitReference.Y * screenWidth / screenHeight;
+        var centre = (wideAnchor.X * canvasWidth) + widePosition.X + ((0.5f - rect.Pivot.X) * rect.Size.X);
+        var half = rect.Size.X * 0.5f;
+        return centre - half >= 0f && centre + half <= canvasWidth;
     }
 
     // The canvas scaler's reference: wider than it, the canvas follows the height.

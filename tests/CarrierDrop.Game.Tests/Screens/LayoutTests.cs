@@ -14,6 +14,7 @@ public sealed class LayoutTests
         { 1280, 720 },
         { 1920, 1080 },
         { 2560, 1080 },
+        { 640, 960 }, // just wider than the reference: too narrow for the beside-the-board places
     };
 
     /// <summary>The smallest windows the game is held at, upright and lying.</summary>

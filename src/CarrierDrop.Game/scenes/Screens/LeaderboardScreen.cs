@@ -128,6 +128,7 @@ public static class LeaderboardScreen
         Decorations.AnimateButton(continueButton);
 
         var show = UiKit.RoundButton(home, "Leaderboard Button", UiPictures.Trophy, ButtonStyle.Secondary, UiKit.TopLeft, ShowButtonPosition);
+        WideScreenPlacement.Add(show.RectTransform!, UiKit.Top, new Vector2(-MenuScreen.WideCornerButtonX, ShowButtonPosition.Y));
         Decorations.AnimateButton(show);
 
         var rank = new SceneObject("Player Rank System").AddComponent<PlayerRankSystem>();

@@ -64,6 +64,9 @@ public static class MenuScreen
     public static readonly Vector2 HighlightAnchorMin = new(0.05f, 0.06f);
     public static readonly Vector2 HighlightAnchorMax = new(0.95f, 1.16f);
 
+    /// <summary>In a wide window the menu's corner buttons leave the far corners for the column of the daily buttons, beside the board.</summary>
+    public const float WideCornerButtonX = 640f;
+
     /// <summary>The menu panel: the tap area, the home content (hint, start and settings buttons) and the row for the bottom bar.</summary>
     public static MenuShellParts BuildShell(RectTransform root)
     {
@@ -84,6 +87,7 @@ public static class MenuScreen
         var start = UiKit.PillButton(homeRect, "Start Button", GameText.Get("Play"), ButtonStyle.Primary, UiKit.Bottom, StartButtonPosition, StartButtonSize, UiPictures.Play);
         start.SceneObject.AddComponent<KeyButton>();
         var settingsButton = UiKit.RoundButton(homeRect, "Settings Button", UiPictures.Gear, ButtonStyle.Info, UiKit.TopRight, new Vector2(-WidgetBuilder.TopCornerButtonInset.X, WidgetBuilder.TopCornerButtonInset.Y));
+        WideScreenPlacement.Add(settingsButton.RectTransform!, UiKit.Top, new Vector2(WideCornerButtonX, WidgetBuilder.TopCornerButtonInset.Y));
         var home = homeRect.SceneObject.AddComponent<MenuPanel>();
 
         var layout = UiKit.Stretch("Menu Buttons", screen);

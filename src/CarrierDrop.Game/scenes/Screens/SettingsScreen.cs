@@ -15,7 +15,7 @@ public static class SettingsScreen
     public static readonly Color DropdownListColor = Color.FromHex("#E3EAF4");
 
     /// <summary>The small card under the settings card that lists the keyboard's controls.</summary>
-    public static readonly Vector2 ControlsCardSize = new(920f, 330f);
+    public static readonly Vector2 ControlsCardSize = new(920f, 382f);
     public const float ControlsCardGap = 24f;
     public const float ControlsRowHeight = 52f;
 
@@ -25,6 +25,7 @@ public static class SettingsScreen
         ("Left / Right, A / D", "Move"),
         ("Space, Enter, Down", "Drop"),
         ("Enter", "Main button"),
+        ("Tab, arrows", "Focus"),
         ("Esc", "Close"),
     };
 

@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _shapeOwners.Clear();
+        DropAhead();
         _native?.Dispose();
         _native = null;
     }
@@ -461,13 +462,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 ObjectDisposedException.ThrowIf(_disposed, this);
                 // The regular solve mode gives other bits in another process even on one thread; the
                 // deterministic mode repeats across processes, so a level plays out the same on every run.
-                _native = new World
-                {
-                    Gravity = _gravity.ToJitter(),
-                    AllowDeactivation = _allowSleeping,
-                    SolveMode = SolveMode.Deterministic,
-                    NarrowPhaseFilter = null,
-                };
+                var native = TakeAhead() ?? new World();
+                native.Gravity = _gravity.ToJitter();
+                native.AllowDeactivation = _allowSleeping;
+                native.SolveMode = SolveMode.Deterministic;
+                native.NarrowPhaseFilter = null;
+                _native = native;
                 ApplySolverSettings();
             }
 

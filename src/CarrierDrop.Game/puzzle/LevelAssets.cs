@@ -241,10 +241,26 @@ public static class LevelAssets
     /// </summary>
     public static List<LevelDatas> ReadFolder(string folder)
     {
+        var errors = new List<string>();
+        var levels = ReadFolder(folder, errors);
+        foreach (var error in errors)
+        {
+            Log.Error(error);
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// <see cref="ReadFolder(string)"/> with its error lines added to <paramref name="errors"/> instead of logged:
+    /// it touches nothing but the files, so a worker may run it.
+    /// </summary>
+    internal static List<LevelDatas> ReadFolder(string folder, List<string> errors)
+    {
         var levels = new List<LevelDatas>();
         if (!Directory.Exists(folder))
         {
-            Log.Error($"The level folder '{folder}' does not exist; there are no levels to play.");
+            errors.Add($"The level folder '{folder}' does not exist; there are no levels to play.");
             return levels;
         }
 
@@ -262,7 +278,7 @@ public static class LevelAssets
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The level folder '{folder}' cannot be read ({e.Message}); there are no levels to play.");
+            errors.Add($"The level folder '{folder}' cannot be read ({e.Message}); there are no levels to play.");
             return levels;
         }
 
@@ -274,7 +290,7 @@ public static class LevelAssets
             {
                 foreach (var fault in result.Faults)
                 {
-                    Log.Error("Level skipped: " + fault);
+                    errors.Add("Level skipped: " + fault);
                 }
 
                 continue;

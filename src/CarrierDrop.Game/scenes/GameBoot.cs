@@ -38,6 +38,10 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(host);
         options ??= new GameBootOptions();
         CarrierDrop.Content.ModelWarmup.Start();
+
+        // The first level's first physics step is otherwise the simulation's coldest moment, on the main thread.
+        host.Physics.PrepareAhead();
+        LevelCatalogue.ReadAhead();
         Register(host);
         var levels = options.LevelScenes ?? MainSceneBuilder.LevelSceneNames;
         if (!CheckLevelScenes(host, levels))

@@ -110,6 +110,51 @@ public sealed class LevelAssetTests : IDisposable
         Assert.True(_host.Logger.Contains(LogLevel.Error, "Level2.asset: spawningVehiclesWithOrder[0].vehicleType: unknown kind 'Tractor'"));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_catalogue_read_ahead_gives_the_same_levels_and_error_lines_as_a_read_on_the_spot(bool ahead, bool folderChangesAfter)
+    {
+        File.WriteAllText(Path.Combine(_folder, "Level1.asset"), Good);
+        File.WriteAllText(Path.Combine(_folder, "Level2.asset"), Good.Replace("\"Suv\"", "\"Tractor\""));
+        File.WriteAllText(Path.Combine(_folder, "Level3.asset"), Good.Replace("\"moveCount\": 12", "\"moveCount\": 3"));
+        var other = Path.Combine(_folder, "other");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, "Level1.asset"), Good.Replace("\"moveCount\": 12", "\"moveCount\": 7"));
+        try
+        {
+            LevelCatalogue.FolderOverride = _folder;
+            if (ahead)
+            {
+                LevelCatalogue.ReadAhead();
+            }
+
+            if (folderChangesAfter)
+            {
+                LevelCatalogue.FolderOverride = other;
+            }
+
+            var levels = LevelCatalogue.Levels();
+            Assert.Same(levels, LevelCatalogue.Levels());
+            var errors = _host.Logger.LinesAt(LogLevel.Error);
+            if (folderChangesAfter)
+            {
+                Assert.Equal(new[] { 7 }, levels.Select(l => l.moveCount));
+                Assert.Empty(errors);
+                return;
+            }
+
+            Assert.Equal(new[] { ("Level1", 12), ("Level3", 3) }, levels.Select(l => (l.name, l.moveCount)));
+            Assert.Single(errors);
+            Assert.Contains("Level skipped: Level2.asset: spawningVehiclesWithOrder[0].vehicleType: unknown kind 'Tractor'", errors[0], StringComparison.Ordinal);
+        }
+        finally
+        {
+            LevelCatalogue.FolderOverride = null;
+        }
+    }
+
     [Fact]
     public void Oversized_levels_are_refused_by_their_field_before_any_vehicle_is_made()
     {

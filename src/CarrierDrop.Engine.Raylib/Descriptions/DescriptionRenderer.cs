@@ -31,6 +31,9 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     /// <summary>The quality preset from which the world layer is smoothed.</summary>
     public const int SmoothingPreset = 3;
 
+    /// <summary>How many pictures may be rastering on workers at once while the atlas warms up.</summary>
+    public const int MaxPicturesAhead = 4;
+
     public void Render(EngineHost host, RenderDevice device)
     {
         if (_pictures is null)
@@ -45,17 +48,19 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
             device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
         }
 
+        // Pictures rastered ahead on workers go up first, so one shown this frame need not be rastered here.
+        _pictures.TakeAhead();
         var items = host.Interface.GetDrawList();
         var rastered = _pictures.Rasterizations;
         _interface!.PreparePictures(items);
         _scene!.PreparePictures(host.Rendering);
         if (_pictures.Rasterizations == rastered)
         {
-            // A frame that had nothing new to show readies a few pictures still to come.
+            // A frame that had nothing new to show readies a few pictures still to come, rastered on workers.
             var pictures = _pictures;
-            _isReady ??= pictures.IsReady;
-            _prepare ??= pictures.Prepare;
-            _warmup.Step(host.Rendering.Pictures, _isReady, _prepare);
+            _isReady ??= pictures.IsReadyOrComing;
+            _prepare ??= picture => pictures.PrepareAhead(picture);
+            _warmup.Step(host.Rendering.Pictures, _isReady, _prepare, PictureWarmup.FrameBudgetMilliseconds, MaxPicturesAhead - pictures.AheadInFlight);
         }
 
         _pictures.DrawPendingTexts();

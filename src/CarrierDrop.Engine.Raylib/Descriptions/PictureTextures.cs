@@ -21,8 +21,10 @@ public sealed class PictureTextures : IDisposable
     private readonly Dictionary<Picture, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> _pages = new();
     private readonly List<Slot> _textsPending = new();
+    private readonly PictureRasterJobs _jobs = new();
     private byte[] _pixels = Array.Empty<byte>();
     private string? _lastFailure;
+    private Action<Picture, int, byte[]>? _upload;
 
     public PictureTextures(RenderDevice device) => _device = device;
 
@@ -77,6 +79,34 @@ public sealed class PictureTextures : IDisposable
 
     /// <summary>True when the picture has a place and its pixels are current.</summary>
     public bool IsReady(Picture picture) => _slots.TryGetValue(picture, out var slot) && slot.Version == picture.Version;
+
+    /// <summary>True when the picture is current or is being rastered ahead.</summary>
+    public bool IsReadyOrComing(Picture picture) => IsReady(picture) || _jobs.IsRastering(picture);
+
+    /// <summary>Pictures being rastered ahead (not yet uploaded).</summary>
+    public int AheadInFlight => _jobs.InFlight;
+
+    /// <summary>
+    /// Gives a picture that is not current its place now (as <see cref="Prepare"/> would) and rasters it on a
+    /// worker; <see cref="TakeAhead"/> uploads it once done. A picture shown before that is rastered at once as
+    /// usual. False when the picture is current, already on its way or has no place.
+    /// </summary>
+    public bool PrepareAhead(Picture picture)
+    {
+        if (!_slots.TryGetValue(picture, out var slot))
+        {
+            slot = Place(picture);
+            if (slot is null)
+            {
+                return false;
+            }
+        }
+
+        return slot.Version != picture.Version && _jobs.Start(picture);
+    }
+
+    /// <summary>Uploads the pictures rastered ahead that are done and still current; returns how many.</summary>
+    public int TakeAhead() => _jobs.InFlight == 0 ? 0 : _jobs.TakeFinished(_upload ??= UploadAhead);
 
     /// <summary>The picture's texture and region as last prepared, or false when it has none yet.</summary>
     public bool Find(Picture picture, out PictureRegion region)
@@ -159,6 +189,23 @@ public sealed class PictureTextures : IDisposable
         var page = new Page { Target = target, Texture = texture, Packer = new ShelfPacker(width, height, Gutter) };
         _pages.Add(page);
         return page;
+    }
+
+    private void UploadAhead(Picture picture, int version, byte[] pixels)
+    {
+        // Shown meanwhile, and so rastered here already: nothing to do.
+        if (!_slots.TryGetValue(picture, out var slot) || slot.Version == version)
+        {
+            return;
+        }
+
+        _device.UploadPixels(slot.Page.Texture, slot.X, slot.Y, picture.Width, picture.Height, pixels);
+        slot.Version = version;
+        Rasterizations++;
+        if (picture.Texts.Count > 0)
+        {
+            _textsPending.Add(slot);
+        }
     }
 
     private void Raster(Slot slot)
@@ -245,5 +292,6 @@ public sealed class PictureTextures : IDisposable
 
         _pages.Clear();
         _slots.Clear();
+        _jobs.Clear();
     }
 }

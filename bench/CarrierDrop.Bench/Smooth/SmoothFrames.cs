@@ -247,7 +247,7 @@ public static class SmoothFrames
         public void WriteTrace(string path)
         {
             using var w = new StreamWriter(path);
-            w.Write("frame,ms,state,scene_change");
+            w.Write("frame_number,ms,state,scene_change");
             for (var p = 0; p < FramePhaseTimes.PhaseCount; p++)
             {
                 w.Write(',');

@@ -77,6 +77,7 @@ public static class SmoothFrames
                 $"smooth: {run.Count} frames {(headless ? "headless" : $"at {width}x{height}")}, seed {seed}, {run.LevelChanges} level changes crossed ({run.Loads} loads, {run.Unloads} unloads) (load average {FrameHarness.LoadAverage()})"));
             run.Print("first screen", 0, run.FirstScreenFrames, 0);
             run.Print("after it", run.FirstScreenFrames, run.Count, worst);
+            run.PrintChanges();
             return 0;
         }
         finally
@@ -241,6 +242,27 @@ public static class SmoothFrames
             foreach (var i in order)
             {
                 Console.WriteLine("    then  " + Describe(i));
+            }
+        }
+
+        // Each frame that loaded or unloaded a level scene, and the longest of the two frames after it (a scene's
+        // first physics steps and first draw come on the frames after its build).
+        public void PrintChanges()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                if (!_changed[i])
+                {
+                    continue;
+                }
+
+                var after = i + 1 < Count ? i + 1 : i;
+                if (i + 2 < Count && _ms[i + 2] > _ms[after])
+                {
+                    after = i + 2;
+                }
+
+                Console.WriteLine("  level change " + Describe(i) + (after != i ? "; next longest " + Describe(after) : ""));
             }
         }
 

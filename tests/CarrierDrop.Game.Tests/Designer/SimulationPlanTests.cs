@@ -9,8 +9,8 @@ public sealed class SimulationPlanTests
     [InlineData(null, 150, 67.0, 15, 15)] // plenty of work: a worker a core
     [InlineData(null, 150, 67.0, 4, 4)]
     [InlineData(null, 3, 67.0, 15, 3)] // never more workers than runs
-    [InlineData(null, 8, 1.6, 15, 1)] // about one start's worth of work: played in this process
-    [InlineData(null, 40, 6.5, 15, 6)]
+    [InlineData(null, 8, 1.6, 15, 1)] // less than a start's worth of work: played in this process
+    [InlineData(null, 40, 6.5, 15, 3)]
     [InlineData(null, 1000, 5000.0, 128, 64)]
     [InlineData(7, 150, 67.0, 15, 7)] // as asked
     [InlineData(40, 150, 0.5, 15, 40)] // as asked, even where it does not pay

@@ -34,9 +34,9 @@ public static class SimulateCommand
 
     /// <summary>
     /// Seconds of one core's runs that make a worker worth starting: about what its start costs (the runtime, the
-    /// game's code compiled once, the first boot). Less work than that plays faster in fewer processes.
+    /// game's code compiled, the first boot: 1.5 to 2 s of CPU). Less work than that plays as fast in fewer processes.
     /// </summary>
-    private const double WorkerWorthSeconds = 1.0;
+    private const double WorkerWorthSeconds = 2.0;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, null);
 

@@ -16,6 +16,9 @@ public sealed class SimulationPool
 
     private const int ErrorTailChars = 2000;
 
+    /// <summary>The runtime's settings a worker is started with (see <c>TuneJit</c>).</summary>
+    public static readonly IReadOnlyList<(string Name, string Value)> WorkerJit = new[] { ("TieredCompilation", "0") };
+
     private readonly Func<int, ProcessStartInfo> _startInfo;
     private readonly object _gate = new();
     private readonly TextWriter _errors;
@@ -190,7 +193,7 @@ public sealed class SimulationPool
                 info.RedirectStandardOutput = true;
                 info.RedirectStandardError = true;
                 info.UseShellExecute = false;
-                CompileOnce(info);
+                TuneJit(info);
                 var process = Process.Start(info);
                 if (process is null)
                 {
@@ -211,15 +214,19 @@ public sealed class SimulationPool
         }
 
         /// <summary>
-        /// A worker lives for a share of the runs only: its code is compiled once, optimised, rather than first
-        /// quickly and then again once hot (the second compilation and the counting before it cost a short-lived
-        /// process more than they win back). A setting given in the environment is left as it is.
+        /// A worker lives for a share of the runs only: its code is compiled once, optimised, as it is first
+        /// called. Tiered compilation (quick code first, then profiled code, then optimised code once hot) pays
+        /// in one long process but cost every worker about half again its runs' CPU in compilations and slow
+        /// early code. A setting given in the environment is left as it is.
         /// </summary>
-        private static void CompileOnce(ProcessStartInfo info)
+        private static void TuneJit(ProcessStartInfo info)
         {
-            if (!info.Environment.ContainsKey("DOTNET_TC_QuickJit") && !info.Environment.ContainsKey("COMPlus_TC_QuickJit"))
+            foreach (var (name, value) in WorkerJit)
             {
-                info.Environment["DOTNET_TC_QuickJit"] = "0";
+                if (!info.Environment.ContainsKey("DOTNET_" + name) && !info.Environment.ContainsKey("COMPlus_" + name))
+                {
+                    info.Environment["DOTNET_" + name] = value;
+                }
             }
         }
 

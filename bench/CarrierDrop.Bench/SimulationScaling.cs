@@ -102,6 +102,10 @@ public static class SimulationScaling
         Console.WriteLine(string.Create(ci, $"median of {rounds}: {jobs} workers {Spread(manys.Select(m => m.Wall))} s wall, {Spread(manys.Select(m => m.Cpu))} s CPU, {Spread(ones.Zip(manys, (o, m) => (m.Cpu - o.Cpu) / jobs))} CPU s more a worker"));
         Console.WriteLine(string.Create(ci, $"median of {rounds}: {jobs} workers, the runtime's default compilation {Spread(defaults.Select(m => m.Wall))} s wall, {Spread(defaults.Select(m => m.Cpu))} s CPU, {Spread(ones.Zip(defaults, (o, m) => (m.Cpu - o.Cpu) / jobs))} CPU s more a worker"));
         Console.WriteLine(string.Create(ci, $"a lone worker's start and one run of level {first}: {Spread(startups.Select(s => s.Wall))} s wall, {Spread(startups.Select(s => s.Cpu))} s CPU"));
+        // On a busy machine the wall clock says more about the others' load than about the workers; the CPU they
+        // take over one process's bounds what idle cores would give.
+        var cpuRatio = Median(ones.Zip(manys, (o, m) => m.Cpu / o.Cpu));
+        Console.WriteLine(string.Create(ci, $"the workers take {cpuRatio:F2}x one process's CPU (median): on {jobs} idle cores the speed-up is at most {jobs / cpuRatio:F1}x"));
         Console.WriteLine(string.Create(ci, $"speed-up: {wallUp:F2}x wall clock (median; {Spread(ones.Zip(manys, (o, m) => o.Wall / m.Wall))}), tables {(identical ? "identical" : "DIFFER")}"));
         return identical ? 0 : 1;
     }
@@ -147,7 +151,7 @@ public static class SimulationScaling
     /// <summary>A worker alone: started, handed one run, its input closed; until it has ended.</summary>
     private static (double Wall, double Cpu) LoneWorker(string program, string level)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "simulate", "--worker", "1" })
         {
             info.ArgumentList.Add(a);
@@ -162,9 +166,19 @@ public static class SimulationScaling
         var before = ChildCpu();
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info)!;
-        process.StandardInput.WriteLine("play " + level + " 1");
-        process.StandardInput.Close();
+        var errors = process.StandardError.ReadToEndAsync();
+        try
+        {
+            process.StandardInput.WriteLine("play " + level + " 1");
+            process.StandardInput.Close();
+        }
+        catch (IOException)
+        {
+            // A program that takes no runs over a pipe may have ended already.
+        }
+
         var answer = process.StandardOutput.ReadToEnd();
+        _ = errors.Result;
         process.WaitForExit();
         var cpu = ChildCpu() - before;
 

@@ -9,7 +9,7 @@ public static class Program
     // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "smooth" the longest frames of a played run (level changes included), "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
-    // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
+    // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs ("simulate-speed scale" one process against the workers),
     // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
     // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
@@ -82,6 +82,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "store-kill")
         {
             return Storage.StoreKill.Run(args[1..]);
+        }
+
+        if (args.Length > 1 && args[0] == "simulate-speed" && args[1] == "scale")
+        {
+            return SimulationScaling.Run(args[2..]);
         }
 
         if (args.Length > 0 && args[0] == "simulate-speed")

@@ -100,6 +100,7 @@ public sealed class AutoPlayerTests
     [InlineData(new[] { "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--fast", "1" }, "unknown option '--fast'")]
     [InlineData(new[] { "--levels", "1-99" }, "there are")]
+    [InlineData(new[] { "--run-timeout", "0" }, "--run-timeout needs a whole number of seconds")]
     public void Bad_simulate_arguments_exit_two(string[] args, string message)
     {
         var output = new StringWriter();

@@ -64,7 +64,10 @@ public static class StartupTimes
                     Directory.Delete(data, true);
                 }
 
-                var stats = Launch(dotnetRun ? "dotnet" : exe, dotnetRun, root, data, frames);
+                // A launch that could not start (the display went away under a busy machine, say) is tried again, twice at most.
+                var stats = Launch(dotnetRun ? "dotnet" : exe, dotnetRun, root, data, frames)
+                    ?? Launch(dotnetRun ? "dotnet" : exe, dotnetRun, root, data, frames)
+                    ?? Launch(dotnetRun ? "dotnet" : exe, dotnetRun, root, data, frames);
                 if (stats is null)
                 {
                     return 1;
@@ -123,7 +126,9 @@ public static class StartupTimes
         var line = output.Split('\n').LastOrDefault(l => l.Contains("\"startup_ms\"", StringComparison.Ordinal));
         if (process.ExitCode != 0 || line is null)
         {
-            Console.Error.WriteLine($"the program exited with {process.ExitCode} and no statistics:\n{errors.Result}");
+            var log = Path.Combine(data, "logs", "carrier-drop.log");
+            var tail = File.Exists(log) ? string.Join('\n', File.ReadLines(log).TakeLast(4)) : "";
+            Console.Error.WriteLine($"the program exited with {process.ExitCode} and no statistics:\n{errors.Result}{tail}");
             return null;
         }
 

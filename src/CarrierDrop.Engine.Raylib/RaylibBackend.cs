@@ -251,6 +251,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
+        (Renderer as DescriptionRenderer)?.RasterAhead(host.Rendering.Pictures);
         host.Interface.TextMeasurer = new FontTextMeasurer(Device.Font);
         _audioOutput ??= new RaylibAudioOutput(Audio);
         host.Audio.Output = _audioOutput;

@@ -18,6 +18,8 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private PictureWarmup _warmup = new();
     private Func<Picture, bool>? _isReady;
     private Action<Picture>? _prepare;
+    private PictureRasterAhead? _ahead;
+    private PictureAtlas? _aheadAtlas;
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -35,7 +37,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     {
         if (_pictures is null)
         {
-            _pictures = new PictureTextures(device);
+            _pictures = new PictureTextures(device) { Ahead = _ahead };
             _scene = new SceneDrawer(device, _pictures);
             _interface = new InterfaceDrawer(device, _pictures);
         }
@@ -63,8 +65,37 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _interface.Draw(host, items);
     }
 
+    /// <summary>
+    /// Rasters the atlas's pictures on background threads from now on, each as it is registered, so the first
+    /// frames find them made (call before the first frame; again is harmless).
+    /// </summary>
+    public void RasterAhead(PictureAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        if (_ahead is not null || _pictures is not null)
+        {
+            return;
+        }
+
+        _ahead = new PictureRasterAhead(PictureRasterAhead.WorkersFor(Environment.ProcessorCount));
+        _aheadAtlas = atlas;
+        atlas.Registered += _ahead.Add;
+        foreach (var picture in atlas.All)
+        {
+            _ahead.Add(picture);
+        }
+    }
+
     public void Dispose()
     {
+        if (_ahead is not null)
+        {
+            _aheadAtlas!.Registered -= _ahead.Add;
+            _ahead.Dispose();
+            _ahead = null;
+            _aheadAtlas = null;
+        }
+
         _scene?.Dispose();
         _pictures?.Dispose();
         _scene = null;

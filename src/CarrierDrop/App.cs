@@ -114,6 +114,7 @@ public static class App
                 Fullscreen = options.Fullscreen,
                 Place = monitors => PlaceWindow(made!.Prefs, monitors, options, defaults),
             });
+            backend.PrepareOpen();
         }
 
         using var host = new EngineHost(new EngineHostOptions

@@ -13,7 +13,8 @@ namespace CarrierDrop.Bench.Startup;
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CarrierDrop.Bench -- startup</c>.
 /// Options: <c>--runs N</c> (default 5), <c>--exe PATH</c> (default the Release build in src/CarrierDrop/bin),
 /// <c>--dotnet-run true</c> (launch through the README's <c>dotnet run --project src/CarrierDrop</c>, a Debug build),
-/// <c>--cold true</c>, <c>--frames N</c> (default 30).
+/// <c>--cold true</c>, <c>--frames N</c> (default 30), <c>--root DIR</c> (another checkout to launch, default this one: a
+/// copy of the previous commit, say, for a figure before and after).
 /// </summary>
 public static class StartupTimes
 {
@@ -24,6 +25,7 @@ public static class StartupTimes
         string? exe = null;
         var dotnetRun = false;
         var cold = false;
+        string? root = null;
         var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
             ["--runs"] = v => runs = FrameHarness.Int(v),
@@ -31,13 +33,14 @@ public static class StartupTimes
             ["--exe"] = v => exe = v,
             ["--dotnet-run"] = v => dotnetRun = bool.Parse(v),
             ["--cold"] = v => cold = bool.Parse(v),
+            ["--root"] = v => root = Path.GetFullPath(v),
         });
         if (!known || runs < 1 || frames < 1)
         {
             return 2;
         }
 
-        var root = RepositoryRoot();
+        root ??= RepositoryRoot();
         if (root is null)
         {
             Console.Error.WriteLine("the repository (CarrierDrop.slnx) was not found above " + AppContext.BaseDirectory);

@@ -69,7 +69,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         RaylibLog.Install();
-        _font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath);
+        _font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath, _options.CacheDirectory);
         _probe = Task.Factory.StartNew(DisplayProbe.FindProblem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

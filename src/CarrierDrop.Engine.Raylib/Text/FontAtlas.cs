@@ -65,15 +65,19 @@ public sealed unsafe class FontAtlas : IDisposable
     /// Starts finding and rasterising the fonts on a worker thread (no GPU work), so it overlaps opening the
     /// window; <see cref="FontAtlasBuild.Finish"/> uploads the result on the window's thread.
     /// </summary>
-    public static FontAtlasBuild StartBuild(string? regularPath = null, string? boldPath = null) =>
-        new(Task.Run(() => Prepare(regularPath, boldPath)));
+    /// <remarks>With a cache folder, the atlas made last time is read from it when it was made from the same fonts, and one
+    /// made anew is stored there.</remarks>
+    public static FontAtlasBuild StartBuild(string? regularPath = null, string? boldPath = null, string? cacheDirectory = null) =>
+        new(Task.Run(() => Prepare(regularPath, boldPath, cacheDirectory)));
 
     // Everything short of the upload; safe on any thread (it does not log).
-    internal static PreparedAtlas Prepare(string? regularPath, string? boldPath)
+    internal static PreparedAtlas Prepare(string? regularPath, string? boldPath, string? cacheDirectory = null)
     {
         var watch = Stopwatch.StartNew();
+        // Each answer from fontconfig is a process of its own: the two are asked at once.
+        var boldFind = boldPath is null ? Task.Run(FontLocator.FindBold) : null;
         regularPath ??= FontLocator.FindRegular();
-        boldPath ??= FontLocator.FindBold() ?? regularPath;
+        boldPath ??= boldFind?.GetAwaiter().GetResult() ?? regularPath;
         regularPath ??= boldPath;
         if (regularPath is null || boldPath is null)
         {
@@ -83,6 +87,15 @@ public sealed unsafe class FontAtlas : IDisposable
         try
         {
             var codepoints = DefaultCharacters();
+            var names = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)}";
+            var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, FontAtlasCache.FileName);
+            var key = cacheFile is null ? null : FontAtlasCache.KeyFor(regularPath, boldPath, codepoints, AtlasWidth, BaseSize, Spread);
+            if (key is not null && FontAtlasCache.TryRead(cacheFile!, key) is { } cached)
+            {
+                cached.Description = $"{names} ({AtlasWidth}x{cached.Height}, read from the cache in {watch.ElapsedMilliseconds} ms)";
+                return cached;
+            }
+
             var regularGlyphs = RasterizeFace(regularPath, codepoints, out var regularMetrics);
             var boldMetrics = regularMetrics;
             var boldGlyphs = boldPath == regularPath ? regularGlyphs : RasterizeFace(boldPath, codepoints, out boldMetrics);
@@ -92,15 +105,18 @@ public sealed unsafe class FontAtlas : IDisposable
             regular.Metrics = regularMetrics;
             var bold = MakeFace(FontWeight.Bold, boldGlyphs, cells[1], atlasHeight);
             bold.Metrics = boldMetrics;
-            return new PreparedAtlas
+            var made = new PreparedAtlas
             {
                 Pixels = atlas,
                 Height = atlasHeight,
                 Mipmaps = levels,
                 Regular = regular,
                 Bold = bold,
-                Description = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms)",
+                Description = names,
             };
+            var stored = key is not null && FontAtlasCache.TryWrite(cacheFile!, key, made);
+            made.Description = $"{names} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms{(stored ? ", kept in the cache" : "")})";
+            return made;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

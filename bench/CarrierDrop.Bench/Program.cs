@@ -10,6 +10,7 @@ public static class Program
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "smooth" the longest frames of a played run (level changes included), "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs ("simulate-speed scale" one process against the workers),
+    // "startup" launches the built program in a window several times: start to first frame and the first frames' longest,
     // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
     // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
@@ -77,6 +78,11 @@ public static class Program
         {
             PhysicsBench.RunUnloadHarness(args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : new[] { 100, 200, 400, 800 });
             return 0;
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return Startup.StartupTimes.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "store-kill")

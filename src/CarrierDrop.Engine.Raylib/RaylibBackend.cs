@@ -24,6 +24,8 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     private RaylibAudioOutput? _audioOutput;
     private WindowGeometry? _windowed;
     private WindowGeometry? _reported;
+    private FontAtlasBuild? _font;
+    private Task<string?>? _probe;
 
     public RaylibBackend(RaylibBackendOptions? options = null) => _options = options ?? new RaylibBackendOptions();
 
@@ -54,6 +56,24 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     public int RenderHeight => _renderHeight;
 
     /// <summary>
+    /// Starts what opening the window waits for and needs no window, each on a worker: the check of the display
+    /// (loading the GL driver, a trial context) and the rastering of the font. Called before the caller's own
+    /// preparations (making the host, reading the preferences), they overlap them; <see cref="Open"/> does it
+    /// itself when it was not called.
+    /// </summary>
+    public void PrepareOpen()
+    {
+        if (_open || _probe is not null)
+        {
+            return;
+        }
+
+        RaylibLog.Install();
+        _font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath, _options.CacheDirectory);
+        _probe = Task.Factory.StartNew(DisplayProbe.FindProblem, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>
     /// Opens the window, the render device and (when asked) the sound device. False, with an error in the log,
     /// when there is no display or no OpenGL 3.3.
     /// </summary>
@@ -65,11 +85,13 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         var watch = Stopwatch.StartNew();
-        RaylibLog.Install();
 
         // The font is rasterised while the window and the GL context come up.
-        var font = FontAtlas.StartBuild(_options.RegularFontPath, _options.BoldFontPath);
-        var problem = DisplayProbe.FindProblem();
+        PrepareOpen();
+        var font = _font!;
+        var problem = _probe!.GetAwaiter().GetResult();
+        _font = null;
+        _probe = null;
         if (problem is not null)
         {
             Log.Error("The window cannot be opened: " + problem + ". Try LIBGL_ALWAYS_SOFTWARE=1, xvfb-run, or --headless.");
@@ -251,6 +273,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         }
 
         Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
+        (Renderer as DescriptionRenderer)?.RasterAhead(host.Rendering.Pictures);
         host.Interface.TextMeasurer = new FontTextMeasurer(Device.Font);
         _audioOutput ??= new RaylibAudioOutput(Audio);
         host.Audio.Output = _audioOutput;

@@ -32,6 +32,9 @@ public sealed class RaylibBackendOptions
 
     public string? BoldFontPath { get; init; }
 
+    /// <summary>Where the backend may keep what it made, to start faster next time (the rastered font); null keeps nothing.</summary>
+    public string? CacheDirectory { get; init; }
+
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;
 

@@ -112,8 +112,10 @@ public static class App
                 Height = options.WindowHeight ?? 960,
                 SizeRequested = options.WindowWidth is not null,
                 Fullscreen = options.Fullscreen,
+                CacheDirectory = dataDirectory is null ? null : Path.Combine(dataDirectory, "cache"),
                 Place = monitors => PlaceWindow(made!.Prefs, monitors, options, defaults),
             });
+            backend.PrepareOpen();
         }
 
         using var host = new EngineHost(new EngineHostOptions

@@ -18,6 +18,8 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private PictureWarmup _warmup = new();
     private Func<Picture, bool>? _isReady;
     private Action<Picture>? _prepare;
+    private PictureRasterAhead? _ahead;
+    private PictureAtlas? _aheadAtlas;
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -31,14 +33,11 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     /// <summary>The quality preset from which the world layer is smoothed.</summary>
     public const int SmoothingPreset = 3;
 
-    /// <summary>How many pictures may be rastering on workers at once while the atlas warms up.</summary>
-    public const int MaxPicturesAhead = 4;
-
     public void Render(EngineHost host, RenderDevice device)
     {
         if (_pictures is null)
         {
-            _pictures = new PictureTextures(device);
+            _pictures = new PictureTextures(device) { Ahead = _ahead };
             _scene = new SceneDrawer(device, _pictures);
             _interface = new InterfaceDrawer(device, _pictures);
         }
@@ -48,19 +47,17 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
             device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
         }
 
-        // Pictures rastered ahead on workers go up first, so one shown this frame need not be rastered here.
-        _pictures.TakeAhead();
         var items = host.Interface.GetDrawList();
         var rastered = _pictures.Rasterizations;
         _interface!.PreparePictures(items);
         _scene!.PreparePictures(host.Rendering);
         if (_pictures.Rasterizations == rastered)
         {
-            // A frame that had nothing new to show readies a few pictures still to come, rastered on workers.
+            // A frame that had nothing new to show readies a few pictures still to come.
             var pictures = _pictures;
-            _isReady ??= pictures.IsReadyOrComing;
-            _prepare ??= picture => pictures.PrepareAhead(picture);
-            _warmup.Step(host.Rendering.Pictures, _isReady, _prepare, PictureWarmup.FrameBudgetMilliseconds, MaxPicturesAhead - pictures.AheadInFlight);
+            _isReady ??= pictures.IsReady;
+            _prepare ??= pictures.Prepare;
+            _warmup.Step(host.Rendering.Pictures, _isReady, _prepare);
         }
 
         _pictures.DrawPendingTexts();
@@ -68,8 +65,37 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _interface.Draw(host, items);
     }
 
+    /// <summary>
+    /// Rasters the atlas's pictures on background threads from now on, each as it is registered, so the first
+    /// frames find them made (call before the first frame; again is harmless).
+    /// </summary>
+    public void RasterAhead(PictureAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        if (_ahead is not null || _pictures is not null)
+        {
+            return;
+        }
+
+        _ahead = new PictureRasterAhead(PictureRasterAhead.WorkersFor(Environment.ProcessorCount));
+        _aheadAtlas = atlas;
+        atlas.Registered += _ahead.Add;
+        foreach (var picture in atlas.All)
+        {
+            _ahead.Add(picture);
+        }
+    }
+
     public void Dispose()
     {
+        if (_ahead is not null)
+        {
+            _aheadAtlas!.Registered -= _ahead.Add;
+            _ahead.Dispose();
+            _ahead = null;
+            _aheadAtlas = null;
+        }
+
         _scene?.Dispose();
         _pictures?.Dispose();
         _scene = null;

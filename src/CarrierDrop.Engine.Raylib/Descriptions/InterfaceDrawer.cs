@@ -25,9 +25,11 @@ public sealed class InterfaceDrawer
         {
             if (items[i].Graphic is Image { Picture: { } picture })
             {
-                _pictures.Prepare(picture);
+                _pictures.Queue(picture);
             }
         }
+
+        _pictures.PrepareQueued();
     }
 
     /// <summary>Paints the items over what is drawn so far.</summary>

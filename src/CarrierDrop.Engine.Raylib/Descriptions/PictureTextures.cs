@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>Where a picture lives on the GPU: a page of the atlas and its region there (v down from the top).</summary>
@@ -21,12 +23,14 @@ public sealed class PictureTextures : IDisposable
     private readonly Dictionary<Picture, Slot> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> _pages = new();
     private readonly List<Slot> _textsPending = new();
-    private readonly PictureRasterJobs _jobs = new();
+    private readonly List<Slot> _queued = new();
     private byte[] _pixels = Array.Empty<byte>();
     private string? _lastFailure;
-    private Action<Picture, int, byte[]>? _upload;
 
     public PictureTextures(RenderDevice device) => _device = device;
+
+    /// <summary>Pictures rastered on background threads, taken from here before rastering one on the window's thread.</summary>
+    public PictureRasterAhead? Ahead { get; init; }
 
     private sealed class Page
     {
@@ -77,36 +81,93 @@ public sealed class PictureTextures : IDisposable
         Raster(slot);
     }
 
-    /// <summary>True when the picture has a place and its pixels are current.</summary>
-    public bool IsReady(Picture picture) => _slots.TryGetValue(picture, out var slot) && slot.Version == picture.Version;
-
-    /// <summary>True when the picture is current or is being rastered ahead.</summary>
-    public bool IsReadyOrComing(Picture picture) => IsReady(picture) || _jobs.IsRastering(picture);
-
-    /// <summary>Pictures being rastered ahead (not yet uploaded).</summary>
-    public int AheadInFlight => _jobs.InFlight;
-
     /// <summary>
-    /// Gives a picture that is not current its place now (as <see cref="Prepare"/> would) and rasters it on a
-    /// worker; <see cref="TakeAhead"/> uploads it once done. A picture shown before that is rastered at once as
-    /// usual. False when the picture is current, already on its way or has no place.
+    /// Notes a picture for <see cref="PrepareQueued"/> when it is new or changed: a screen that first shows many
+    /// pictures (the first one of all above all) has them rastered side by side rather than one after another.
     /// </summary>
-    public bool PrepareAhead(Picture picture)
+    public void Queue(Picture picture)
     {
         if (!_slots.TryGetValue(picture, out var slot))
         {
             slot = Place(picture);
             if (slot is null)
             {
-                return false;
+                return;
             }
         }
 
-        return slot.Version != picture.Version && _jobs.Start(picture);
+        if (slot.Version != picture.Version && !_queued.Contains(slot))
+        {
+            _queued.Add(slot);
+        }
     }
 
-    /// <summary>Uploads the pictures rastered ahead that are done and still current; returns how many.</summary>
-    public int TakeAhead() => _jobs.InFlight == 0 ? 0 : _jobs.TakeFinished(_upload ??= UploadAhead);
+    /// <summary>
+    /// Rasters the queued pictures, several at once on worker threads (the rasterizer keeps its scratch per
+    /// thread and reads nothing but the picture), then uploads them here in the order they were queued, so the
+    /// atlas ends up as <see cref="Prepare"/> one by one would have left it.
+    /// </summary>
+    public void PrepareQueued()
+    {
+        if (Ahead is { } ahead)
+        {
+            for (var i = _queued.Count - 1; i >= 0; i--)
+            {
+                if (TakeAhead(ahead, _queued[i]))
+                {
+                    _queued.RemoveAt(i);
+                }
+            }
+        }
+
+        if (_queued.Count <= 1)
+        {
+            if (_queued.Count == 1)
+            {
+                Raster(_queued[0]);
+                _queued.Clear();
+            }
+
+            return;
+        }
+
+        var count = _queued.Count;
+        var buffers = new byte[count][];
+        var failures = new string?[count];
+        Parallel.For(0, count, i =>
+        {
+            var picture = _queued[i].Picture;
+            var length = picture.Width * picture.Height * 4;
+            buffers[i] = ArrayPool<byte>.Shared.Rent(length);
+            var pixels = buffers[i].AsSpan(0, length);
+            try
+            {
+                PictureRasterizer.Rasterize(picture, pixels);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+            {
+                failures[i] = $"Picture '{picture.Name}' could not be drawn: {e.Message}.";
+                pixels.Clear();
+            }
+        });
+
+        for (var i = 0; i < count; i++)
+        {
+            var slot = _queued[i];
+            if (failures[i] is { } failure)
+            {
+                ReportOnce(failure);
+            }
+
+            Upload(slot, buffers[i].AsSpan(0, slot.Picture.Width * slot.Picture.Height * 4));
+            ArrayPool<byte>.Shared.Return(buffers[i]);
+        }
+
+        _queued.Clear();
+    }
+
+    /// <summary>True when the picture has a place and its pixels are current.</summary>
+    public bool IsReady(Picture picture) => _slots.TryGetValue(picture, out var slot) && slot.Version == picture.Version;
 
     /// <summary>The picture's texture and region as last prepared, or false when it has none yet.</summary>
     public bool Find(Picture picture, out PictureRegion region)
@@ -191,25 +252,25 @@ public sealed class PictureTextures : IDisposable
         return page;
     }
 
-    private void UploadAhead(Picture picture, int version, byte[] pixels)
+    private bool TakeAhead(PictureRasterAhead ahead, Slot slot)
     {
-        // Shown meanwhile, and so rastered here already: nothing to do.
-        if (!_slots.TryGetValue(picture, out var slot) || slot.Version == version)
+        if (!ahead.TryTake(slot.Picture, out var made))
         {
-            return;
+            return false;
         }
 
-        _device.UploadPixels(slot.Page.Texture, slot.X, slot.Y, picture.Width, picture.Height, pixels);
-        slot.Version = version;
-        Rasterizations++;
-        if (picture.Texts.Count > 0)
-        {
-            _textsPending.Add(slot);
-        }
+        Upload(slot, made.AsSpan(0, slot.Picture.Width * slot.Picture.Height * 4));
+        PictureRasterAhead.Return(made);
+        return true;
     }
 
     private void Raster(Slot slot)
     {
+        if (Ahead is { } ahead && TakeAhead(ahead, slot))
+        {
+            return;
+        }
+
         var picture = slot.Picture;
         var length = picture.Width * picture.Height * 4;
         if (_pixels.Length < length)
@@ -228,6 +289,12 @@ public sealed class PictureTextures : IDisposable
             pixels.Clear();
         }
 
+        Upload(slot, pixels);
+    }
+
+    private void Upload(Slot slot, ReadOnlySpan<byte> pixels)
+    {
+        var picture = slot.Picture;
         _device.UploadPixels(slot.Page.Texture, slot.X, slot.Y, picture.Width, picture.Height, pixels);
         slot.Version = picture.Version;
         Rasterizations++;
@@ -292,6 +359,5 @@ public sealed class PictureTextures : IDisposable
 
         _pages.Clear();
         _slots.Clear();
-        _jobs.Clear();
     }
 }

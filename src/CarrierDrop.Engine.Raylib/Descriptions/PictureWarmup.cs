@@ -21,11 +21,10 @@ public sealed class PictureWarmup
 
     /// <summary>
     /// Walks on through the atlas from where the last frame stopped, calling <paramref name="prepare"/> for
-    /// each picture <paramref name="isReady"/> says is not, until the budget is spent or
-    /// <paramref name="maxPrepared"/> were prepared. Returns how many it prepared. A change to the atlas starts
-    /// the walk again.
+    /// each picture <paramref name="isReady"/> says is not, until the budget is spent. Returns how many it
+    /// prepared. A change to the atlas starts the walk again.
     /// </summary>
-    public int Step(PictureAtlas atlas, Func<Picture, bool> isReady, Action<Picture> prepare, double budgetMilliseconds = FrameBudgetMilliseconds, int maxPrepared = int.MaxValue)
+    public int Step(PictureAtlas atlas, Func<Picture, bool> isReady, Action<Picture> prepare, double budgetMilliseconds = FrameBudgetMilliseconds)
     {
         if (atlas.Version != _atlasVersion)
         {
@@ -34,7 +33,7 @@ public sealed class PictureWarmup
             _done = false;
         }
 
-        if (_done || maxPrepared <= 0)
+        if (_done)
         {
             return 0;
         }
@@ -52,7 +51,7 @@ public sealed class PictureWarmup
 
             prepare(picture);
             prepared++;
-            if (prepared >= maxPrepared || Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
                 return prepared;
             }

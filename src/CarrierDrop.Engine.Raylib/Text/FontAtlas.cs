@@ -65,15 +65,19 @@ public sealed unsafe class FontAtlas : IDisposable
     /// Starts finding and rasterising the fonts on a worker thread (no GPU work), so it overlaps opening the
     /// window; <see cref="FontAtlasBuild.Finish"/> uploads the result on the window's thread.
     /// </summary>
-    public static FontAtlasBuild StartBuild(string? regularPath = null, string? boldPath = null) =>
-        new(Task.Run(() => Prepare(regularPath, boldPath)));
+    /// <remarks>With a cache folder, the atlas made last time is read from it when it was made from the same fonts, and one
+    /// made anew is stored there.</remarks>
+    public static FontAtlasBuild StartBuild(string? regularPath = null, string? boldPath = null, string? cacheDirectory = null) =>
+        new(Task.Run(() => Prepare(regularPath, boldPath, cacheDirectory)));
 
     // Everything short of the upload; safe on any thread (it does not log).
-    internal static PreparedAtlas Prepare(string? regularPath, string? boldPath)
+    internal static PreparedAtlas Prepare(string? regularPath, string? boldPath, string? cacheDirectory = null)
     {
         var watch = Stopwatch.StartNew();
+        // Each answer from fontconfig is a process of its own: the two are asked at once.
+        var boldFind = boldPath is null ? Task.Run(FontLocator.FindBold) : null;
         regularPath ??= FontLocator.FindRegular();
-        boldPath ??= FontLocator.FindBold() ?? regularPath;
+        boldPath ??= boldFind?.GetAwaiter().GetResult() ?? regularPath;
         regularPath ??= boldPath;
         if (regularPath is null || boldPath is null)
         {
@@ -83,22 +87,36 @@ public sealed unsafe class FontAtlas : IDisposable
         try
         {
             var codepoints = DefaultCharacters();
+            var names = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)}";
+            var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, FontAtlasCache.FileName);
+            var key = cacheFile is null ? null : FontAtlasCache.KeyFor(regularPath, boldPath, codepoints, AtlasWidth, BaseSize, Spread);
+            if (key is not null && FontAtlasCache.TryRead(cacheFile!, key) is { } cached)
+            {
+                cached.Description = $"{names} ({AtlasWidth}x{cached.Height}, read from the cache in {watch.ElapsedMilliseconds} ms)";
+                return cached;
+            }
+
             var regularGlyphs = RasterizeFace(regularPath, codepoints, out var regularMetrics);
             var boldMetrics = regularMetrics;
             var boldGlyphs = boldPath == regularPath ? regularGlyphs : RasterizeFace(boldPath, codepoints, out boldMetrics);
             var atlas = Pack(new[] { regularGlyphs, boldGlyphs }, out var atlasHeight, out var cells);
+            var levels = WithMipmaps(ref atlas, AtlasWidth, atlasHeight);
             var regular = MakeFace(FontWeight.Regular, regularGlyphs, cells[0], atlasHeight);
             regular.Metrics = regularMetrics;
             var bold = MakeFace(FontWeight.Bold, boldGlyphs, cells[1], atlasHeight);
             bold.Metrics = boldMetrics;
-            return new PreparedAtlas
+            var made = new PreparedAtlas
             {
                 Pixels = atlas,
                 Height = atlasHeight,
+                Mipmaps = levels,
                 Regular = regular,
                 Bold = bold,
-                Description = $"{Path.GetFileName(regularPath)}, {Path.GetFileName(boldPath)} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms)",
+                Description = names,
             };
+            var stored = key is not null && FontAtlasCache.TryWrite(cacheFile!, key, made);
+            made.Description = $"{names} ({AtlasWidth}x{atlasHeight}, {watch.ElapsedMilliseconds} ms{(stored ? ", kept in the cache" : "")})";
+            return made;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -114,7 +132,7 @@ public sealed unsafe class FontAtlas : IDisposable
             return LoadFallback();
         }
 
-        var texture = Upload(prepared.Pixels, AtlasWidth, prepared.Height);
+        var texture = Upload(prepared.Pixels, AtlasWidth, prepared.Height, prepared.Mipmaps);
         Log.Info("Font atlas ready: " + prepared.Description + ".");
         return new FontAtlas(texture, prepared.Regular, prepared.Bold, false);
     }
@@ -123,6 +141,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         public byte[]? Pixels;
         public int Height;
+        public int Mipmaps = 1;
         public FontFace? Regular;
         public FontFace? Bold;
         public string? Description;
@@ -270,16 +289,66 @@ public sealed unsafe class FontAtlas : IDisposable
         return atlas;
     }
 
-    private static DeviceTexture Upload(byte[] pixels, int width, int height)
+    /// <summary>
+    /// Appends the atlas's smaller levels, each the 2 × 2 average of the one above, down to one pixel; returns how many
+    /// levels there are. Made on the worker, so the window's thread only uploads them: asked to make them itself, a
+    /// software renderer holds the window's thread some 80 ms before the first frame.
+    /// </summary>
+    internal static int WithMipmaps(ref byte[] pixels, int width, int height)
+    {
+        var levels = 1;
+        var total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(w / 2, 1);
+            h = Math.Max(h / 2, 1);
+            total += w * h;
+        }
+
+        var chain = new byte[total];
+        Buffer.BlockCopy(pixels, 0, chain, 0, width * height);
+        var above = 0;
+        var offset = width * height;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            var nw = Math.Max(w / 2, 1);
+            var nh = Math.Max(h / 2, 1);
+            // A side already one pixel long is not halved: its two samples are the same pixel.
+            var dx = w > 1 ? 1 : 0;
+            var dy = h > 1 ? w : 0;
+            for (var y = 0; y < nh; y++)
+            {
+                var row = above + (y * (h > 1 ? 2 : 1) * w);
+                for (var x = 0; x < nw; x++)
+                {
+                    var i = row + (x * (w > 1 ? 2 : 1));
+                    chain[offset + (y * nw) + x] = Average(chain[i], chain[i + dx], chain[i + dy], chain[i + dy + dx]);
+                }
+            }
+
+            above = offset;
+            offset += nw * nh;
+            w = nw;
+            h = nh;
+        }
+
+        pixels = chain;
+        return levels;
+    }
+
+    // Each pair in a row, then the two rows, averaged rounding up at each step, as Mesa's own mipmapping does: the levels
+    // are the ones the driver made when it was asked to (a GPU's own filter differs from them by one step at most).
+    private static byte Average(byte a, byte b, byte c, byte d) => (byte)((((a + b + 1) >> 1) + ((c + d + 1) >> 1) + 1) >> 1);
+
+    private static DeviceTexture Upload(byte[] pixels, int width, int height, int mipmaps)
     {
         Texture2D texture;
         fixed (byte* data = pixels)
         {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = mipmaps, Format = PixelFormat.UncompressedGrayscale };
             texture = RL.LoadTextureFromImage(image);
         }
 
-        RL.GenTextureMipmaps(ref texture);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return new DeviceTexture(texture, false, true);

@@ -17,6 +17,7 @@ public readonly record struct GlyphMetrics(float Advance, float OffsetX, float O
 public sealed class FontFace
 {
     private readonly GlyphMetrics[] _glyphs;
+    private readonly int[] _codepoints;
     private readonly int[] _latin = new int[256];
     private readonly Dictionary<int, int> _others = new();
     private readonly int _fallback;
@@ -28,6 +29,7 @@ public sealed class FontFace
         Spread = spread;
         IsDistanceField = isDistanceField;
         _glyphs = glyphs;
+        _codepoints = codepoints;
         Array.Fill(_latin, -1);
         for (var i = 0; i < codepoints.Length; i++)
         {
@@ -58,6 +60,9 @@ public sealed class FontFace
     public bool IsDistanceField { get; }
 
     public int GlyphCount => _glyphs.Length;
+
+    /// <summary>The face's characters, in the order of its glyphs.</summary>
+    internal int[] Codepoints => _codepoints;
 
     public float SpaceAdvance { get; }
 

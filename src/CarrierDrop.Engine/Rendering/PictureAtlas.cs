@@ -14,6 +14,9 @@ public sealed class PictureAtlas
     /// <summary>Goes up with every registration or removal.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Raised after a picture was registered (a backend starts rastering it ahead).</summary>
+    public event Action<Picture>? Registered;
+
     /// <summary>Adds a picture; one already registered under its name is replaced (and a warning logged).</summary>
     public Picture Register(Picture picture)
     {
@@ -35,6 +38,7 @@ public sealed class PictureAtlas
 
         _byName[picture.Name] = picture;
         Version++;
+        Registered?.Invoke(picture);
         return picture;
     }
 

@@ -39,28 +39,4 @@ public sealed class PictureWarmupTests
         Assert.Equal(1, warmup.Step(atlas, ready.Contains, p => prepared.Add(p.Name), 1000));
         Assert.Equal("late", prepared[^1]);
     }
-
-    [Fact]
-    public void A_cap_on_pictures_a_frame_stops_the_walk_where_it_is_and_a_cap_of_none_moves_nothing()
-    {
-        using var host = EngineHost.CreateHeadless();
-        var atlas = Atlas(5);
-        var ready = new HashSet<Picture>();
-        var prepared = new List<string>();
-        var warmup = new PictureWarmup();
-        void Prepare(Picture p)
-        {
-            prepared.Add(p.Name);
-            ready.Add(p);
-        }
-
-        Assert.Equal(0, warmup.Step(atlas, ready.Contains, Prepare, 1000, 0));
-        Assert.Equal(2, warmup.Step(atlas, ready.Contains, Prepare, 1000, 2));
-        Assert.False(warmup.IsDone);
-        Assert.Equal(0, warmup.Step(atlas, ready.Contains, Prepare, 1000, -1));
-        Assert.Equal(3, warmup.Step(atlas, ready.Contains, Prepare, 1000, 3));
-        Assert.Equal(new[] { "p0", "p1", "p2", "p3", "p4" }, prepared);
-        Assert.Equal(0, warmup.Step(atlas, ready.Contains, Prepare, 1000, 3));
-        Assert.True(warmup.IsDone);
-    }
 }

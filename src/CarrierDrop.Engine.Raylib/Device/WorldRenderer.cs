@@ -3,7 +3,8 @@ namespace CarrierDrop.Engine.Raylib;
 /// <summary>
 /// The 3D pass of one view. Draws are queued between <see cref="RenderDevice.Begin3D"/> and
 /// <see cref="RenderDevice.End3D"/>, then sorted and drawn as instanced runs: the shadow map first (from the
-/// casters, including shadow-only ones out of view), then opaque surfaces, outlines (inverted hulls), the
+/// casters, including shadow-only ones out of view; kept from an earlier frame while they and the light are
+/// unchanged), then opaque surfaces, outlines (inverted hulls), the
 /// backdrop where nothing opaque is, transparent surfaces back to front and additive ones last. Nothing here
 /// allocates once the arrays have grown to the scene's size.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed unsafe class WorldRenderer
     private int[] _order = new int[256];
     private InstanceData[] _instances = new InstanceData[256];
     private BatchState[] _states = new BatchState[32];
+    private readonly ShadowCasters _casters = new();
     private int _itemCount;
     private int _stateCount;
     private uint _instanceBuffer;
@@ -417,6 +419,35 @@ public sealed unsafe class WorldRenderer
     {
         var shadowMap = _device.EnsureShadowMap(Math.Clamp(_lighting.ShadowMapSize, 256, 8192));
         FitLightCamera(shadowMap.Size);
+
+        // The casters in draw order; the map is kept when it already shows exactly these under this light.
+        _casters.Begin(_lightViewProjection);
+        for (var start = 0; start < _itemCount;)
+        {
+            var end = RunEnd(start);
+            ref var first = ref _items[_order[start]];
+            if (PassOf(first) == PassOpaque && first.CastShadows)
+            {
+                var proxied = first.Mesh.ShadowProxy is { IsReleased: false };
+                var mesh = proxied ? first.Mesh.ShadowProxy! : first.Mesh;
+                var subMesh = proxied ? 0 : first.SubMesh;
+                var doubleSided = _states[first.State].DoubleSided;
+                for (var i = start; i < end; i++)
+                {
+                    _casters.Add(mesh, subMesh, doubleSided, _instances[i].World);
+                }
+            }
+
+            start = end;
+        }
+
+        if (shadowMap.Contents.SameAs(_casters))
+        {
+            return;
+        }
+
+        // Forgotten first: a map left half-drawn by a failing driver is never taken for a finished one.
+        shadowMap.Contents.Forget();
         shadowMap.Begin();
         var shader = _device.Shaders.Depth;
         shader.Program.Use();
@@ -447,6 +478,7 @@ public sealed unsafe class WorldRenderer
         }
 
         _device.BindCurrentTarget();
+        shadowMap.Contents.CopyFrom(_casters);
     }
 
     private void FitLightCamera(int mapSize)

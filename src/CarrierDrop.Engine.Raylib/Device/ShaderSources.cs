@@ -132,24 +132,22 @@ internal static class ShaderSources
             float c2 = z > texelFetch(uShadowMap, clamp(origin + ivec2(-1, 2), ivec2(0), last), 0).r ? 0.0 : 1.0;
             float c3 = z > texelFetch(uShadowMap, clamp(origin + ivec2(2, 2), ivec2(0), last), 0).r ? 0.0 : 1.0;
             float corners = c0 + c1 + c2 + c3;
-            if (corners == 0.0 || corners == 4.0)
-            {
-                return corners * 0.25;
-            }
 
+            // A software renderer runs both sides of a branch for a group of pixels, but leaves a loop as soon
+            // as none of them still runs it: the sixteen taps cost one pass where the whole group agrees.
+            int taps = corners == 0.0 || corners == 4.0 ? 0 : 16;
             float sum = 0.0;
-            for (int j = -1; j <= 2; j++)
+            for (int k = 0; k < taps; k++)
             {
+                int i = (k & 3) - 1;
+                int j = (k >> 2) - 1;
                 float wy = j == -1 ? 1.0 - f.y : (j == 2 ? f.y : 1.0);
-                for (int i = -1; i <= 2; i++)
-                {
-                    float wx = i == -1 ? 1.0 - f.x : (i == 2 ? f.x : 1.0);
-                    float d = texelFetch(uShadowMap, clamp(origin + ivec2(i, j), ivec2(0), last), 0).r;
-                    sum += (z > d ? 0.0 : 1.0) * wx * wy;
-                }
+                float wx = i == -1 ? 1.0 - f.x : (i == 2 ? f.x : 1.0);
+                float d = texelFetch(uShadowMap, clamp(origin + ivec2(i, j), ivec2(0), last), 0).r;
+                sum += (z > d ? 0.0 : 1.0) * wx * wy;
             }
 
-            return sum / 9.0;
+            return taps == 0 ? corners * 0.25 : sum / 9.0;
         }
 
         void main()

@@ -148,7 +148,23 @@ public static partial class VersusReference
         return (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }
 
+    // A run that dies (a busy machine's display can drop a client) is tried again, twice at most.
     private static string RunProcess(string program, string arguments)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return RunOnce(program, arguments);
+            }
+            catch (InvalidOperationException e) when (attempt < 3)
+            {
+                Console.Error.WriteLine($"retrying ({e.Message.Split('\n')[0]})");
+            }
+        }
+    }
+
+    private static string RunOnce(string program, string arguments)
     {
         var start = new ProcessStartInfo(program, arguments)
         {

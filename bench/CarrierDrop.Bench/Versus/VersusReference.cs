@@ -13,7 +13,9 @@ namespace CarrierDrop.Bench.Versus;
 /// Needs a display big enough for the largest window:
 /// <c>xvfb-run -a -s "-screen 0 1920x2000x24" dotnet run -c Release --project bench/CarrierDrop.Bench -- versus</c>.
 /// Options: <c>--rounds N</c> (default 3), <c>--frames N</c> (default 300), <c>--large-frames N</c> (frames at
-/// windows above 540x960, default 150), <c>--sizes 540x960,1080x1920</c>, <c>--modes off,hard,soft</c>.
+/// windows above 540x960, default 150), <c>--sizes 540x960,1080x1920</c>, <c>--modes off,hard,soft</c>,
+/// <c>--before PROGRAM</c> (another build's bench program, e.g. of main: its board runs in the same rounds and
+/// shows in the "before" columns, so a change is measured under the same load).
 /// </summary>
 public static partial class VersusReference
 {
@@ -24,6 +26,7 @@ public static partial class VersusReference
         var largeFrames = 150;
         var sizes = "540x960,1080x1920";
         var modes = "off,hard,soft";
+        string? before = null;
         var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
             ["--rounds"] = v => rounds = FrameHarness.Int(v),
@@ -31,6 +34,7 @@ public static partial class VersusReference
             ["--large-frames"] = v => largeFrames = FrameHarness.Int(v),
             ["--sizes"] = v => sizes = v,
             ["--modes"] = v => modes = v,
+            ["--before"] = v => before = Path.GetFullPath(v),
         });
         if (!known)
         {
@@ -64,6 +68,8 @@ public static partial class VersusReference
                     var menu = new List<double>();
                     var boxes = new List<(double Fps, double Cpu)>();
                     var heavy = new List<(double Fps, double Cpu)>();
+                    var earlier = new List<(double Fps, double Cpu)>();
+                    var earlierMenu = new List<double>();
                     for (var round = 0; round < rounds; round++)
                     {
                         var board = RunProcess(bench, $"board --frames {n} --window {size} --shadows {mode}");
@@ -71,9 +77,15 @@ public static partial class VersusReference
                         menu.Add(BoardFigures(board, "menu").Fps);
                         boxes.Add(ReferenceFigures(RunProcess(reference, $"--scene {scene} --frames {n} --window {size} --shadows {mode}")));
                         heavy.Add(ReferenceFigures(RunProcess(reference, $"--scene {scene} --frames {n} --window {size} --shadows {mode} --triangles {perVehicle}")));
+                        if (before is not null)
+                        {
+                            var old = RunProcess(before, $"board --frames {n} --window {size} --shadows {mode}");
+                            earlier.Add(BoardFigures(old, "play"));
+                            earlierMenu.Add(BoardFigures(old, "menu").Fps);
+                        }
                     }
 
-                    var row = Row(size, mode, game, menu, boxes, heavy);
+                    var row = Row(size, mode, game, menu, boxes, heavy, earlier, earlierMenu);
                     Console.WriteLine(row);
                     rows.Add(row);
                 }
@@ -81,7 +93,8 @@ public static partial class VersusReference
 
             Console.WriteLine();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"medians of {rounds} rounds [min-max]; ref = boxes, ref-tri = the game's triangles per vehicle; load average {FrameHarness.LoadAverage()} at end"));
-            Console.WriteLine("window     shadows | game play fps      | menu fps | ref fps            | ref-tri fps        | play/ref play/ref-tri menu/ref | cpu ms/frame game  ref   game/ref");
+            Console.WriteLine("window     shadows | game play fps      | menu fps | ref fps            | ref-tri fps        | play/ref play/ref-tri menu/ref | cpu ms/frame game  ref   game/ref" +
+                (before is null ? "" : " | before: play fps      menu fps  cpu ms/frame"));
             foreach (var row in rows)
             {
                 Console.WriteLine(row);
@@ -101,8 +114,12 @@ public static partial class VersusReference
         }
     }
 
-    private static string Row(string size, string mode, List<(double Fps, double Cpu)> game, List<double> menu, List<(double Fps, double Cpu)> boxes, List<(double Fps, double Cpu)> heavy)
+    private static string Row(string size, string mode, List<(double Fps, double Cpu)> game, List<double> menu, List<(double Fps, double Cpu)> boxes, List<(double Fps, double Cpu)> heavy,
+        List<(double Fps, double Cpu)> earlier, List<double> earlierMenu)
     {
+        var beforeColumns = earlier.Count == 0
+            ? ""
+            : string.Create(CultureInfo.InvariantCulture, $" | {Median(earlier.Select(g => g.Fps)),6:0.0} {Spread(earlier.Select(g => g.Fps)),-11} {Median(earlierMenu),8:0.0} {Median(earlier.Select(g => g.Cpu)),6:0.00}");
         var gameFps = Median(game.Select(g => g.Fps));
         var refFps = Median(boxes.Select(b => b.Fps));
         var heavyFps = Median(heavy.Select(b => b.Fps));
@@ -110,7 +127,7 @@ public static partial class VersusReference
         var gameCpu = Median(game.Select(g => g.Cpu));
         var refCpu = Median(boxes.Select(b => b.Cpu));
         return string.Create(CultureInfo.InvariantCulture,
-            $"{size,-10} {mode,-7} | {gameFps,6:0.0} {Spread(game.Select(g => g.Fps)),-11} | {menuFps,8:0.0} | {refFps,6:0.0} {Spread(boxes.Select(b => b.Fps)),-11} | {heavyFps,6:0.0} {Spread(heavy.Select(b => b.Fps)),-11} | {gameFps / refFps,8:0.00} {gameFps / heavyFps,12:0.00} {menuFps / refFps,8:0.00} | {gameCpu,17:0.00} {refCpu,5:0.00} {gameCpu / refCpu,8:0.00}");
+            $"{size,-10} {mode,-7} | {gameFps,6:0.0} {Spread(game.Select(g => g.Fps)),-11} | {menuFps,8:0.0} | {refFps,6:0.0} {Spread(boxes.Select(b => b.Fps)),-11} | {heavyFps,6:0.0} {Spread(heavy.Select(b => b.Fps)),-11} | {gameFps / refFps,8:0.00} {gameFps / heavyFps,12:0.00} {menuFps / refFps,8:0.00} | {gameCpu,17:0.00} {refCpu,5:0.00} {gameCpu / refCpu,8:0.00}{beforeColumns}");
     }
 
     private static double Median(IEnumerable<double> values)

@@ -1,9 +1,12 @@
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>A square depth texture the directional light renders into.</summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const int DepthBufferBit = 0x100;
     private readonly uint _framebuffer;
+    private ShadowMap? _resting;
 
     public ShadowMap(int size)
     {
@@ -36,6 +39,13 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The casters and the light the map was last rendered with (empty until it is).</summary>
     public ShadowCasters Contents { get; } = new();
 
+    /// <summary>
+    /// A second map of the same size holding only what rests (made when first asked for): while a few casters
+    /// move, the map starts each frame as a copy of it and only the moving ones are drawn on top, which gives
+    /// the same depths as drawing every caster (the nearest depth wins whatever the order).
+    /// </summary>
+    public ShadowMap Resting => _resting ??= new ShadowMap(Size);
+
     public void Begin()
     {
         Rlgl.EnableFramebuffer(_framebuffer);
@@ -44,22 +54,41 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Binds this map for drawing, starting from an exact copy of another's depths.</summary>
+    public void BeginFrom(ShadowMap source)
+    {
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.EnableDepthMask();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source._framebuffer);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, _framebuffer);
+    }
+
     // Unloading the framebuffer also deletes the depth texture attached to it.
-    public void Dispose() => Rlgl.UnloadFramebuffer(_framebuffer);
+    public void Dispose()
+    {
+        _resting?.Dispose();
+        _resting = null;
+        Rlgl.UnloadFramebuffer(_framebuffer);
+    }
+
+    // rlgl's own, declared here with its parameters (the binding's declaration has none).
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 }
 
+/// <summary>One draw into a shadow map: the mesh and the revision of its vertices, sub-mesh, culling, placement.</summary>
+internal readonly record struct ShadowCaster(GpuMesh Mesh, int Revision, int SubMesh, bool DoubleSided, Matrix4x4 World);
+
 /// <summary>
-/// What a shadow map shows: the light's view-projection and every cast draw in order (mesh and the revision of
-/// its vertices, sub-mesh, culling, placement). A frame whose list equals the map's keeps the map as it is: a
-/// resting pile casts the same shadow every frame, and rendering it again costs a pass over every caster.
+/// What a shadow map shows: the light's view-projection and every cast draw in order. A frame whose list equals
+/// the map's keeps the map as it is: a resting pile casts the same shadow every frame, and rendering it again
+/// costs a pass over every caster.
 /// </summary>
 internal sealed class ShadowCasters
 {
-    private GpuMesh?[] _meshes = new GpuMesh?[64];
-    private int[] _revisions = new int[64];
-    private int[] _subMeshes = new int[64];
-    private bool[] _doubleSided = new bool[64];
-    private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private ShadowCaster[] _casters = new ShadowCaster[64];
 
     public int Count { get; private set; }
 
@@ -68,37 +97,33 @@ internal sealed class ShadowCasters
     /// <summary>False until a list is recorded, and after <see cref="Forget"/>.</summary>
     public bool IsValid { get; private set; }
 
+    public ShadowCaster this[int index] => _casters[index];
+
     public void Begin(in Matrix4x4 lightViewProjection)
     {
+        Array.Clear(_casters, 0, Count);
         Count = 0;
         LightViewProjection = lightViewProjection;
         IsValid = true;
     }
 
-    public void Add(GpuMesh mesh, int subMesh, bool doubleSided, in Matrix4x4 world)
+    public void Add(GpuMesh mesh, int subMesh, bool doubleSided, in Matrix4x4 world) =>
+        Add(new ShadowCaster(mesh, mesh.Revision, subMesh, doubleSided, world));
+
+    public void Add(in ShadowCaster caster)
     {
-        if (Count == _meshes.Length)
+        if (Count == _casters.Length)
         {
-            var size = Count * 2;
-            Array.Resize(ref _meshes, size);
-            Array.Resize(ref _revisions, size);
-            Array.Resize(ref _subMeshes, size);
-            Array.Resize(ref _doubleSided, size);
-            Array.Resize(ref _worlds, size);
+            Array.Resize(ref _casters, Count * 2);
         }
 
-        _meshes[Count] = mesh;
-        _revisions[Count] = mesh.Revision;
-        _subMeshes[Count] = subMesh;
-        _doubleSided[Count] = doubleSided;
-        _worlds[Count] = world;
-        Count++;
+        _casters[Count++] = caster;
     }
 
     public void Forget()
     {
         IsValid = false;
-        Array.Clear(_meshes, 0, Count);
+        Array.Clear(_casters, 0, Count);
         Count = 0;
     }
 
@@ -112,8 +137,7 @@ internal sealed class ShadowCasters
 
         for (var i = 0; i < Count; i++)
         {
-            if (!ReferenceEquals(_meshes[i], other._meshes[i]) || _revisions[i] != other._revisions[i] || _subMeshes[i] != other._subMeshes[i] ||
-                _doubleSided[i] != other._doubleSided[i] || _worlds[i] != other._worlds[i] || _meshes[i]!.IsReleased)
+            if (!_casters[i].Equals(other._casters[i]) || _casters[i].Mesh.IsReleased)
             {
                 return false;
             }
@@ -128,8 +152,7 @@ internal sealed class ShadowCasters
         Begin(other.LightViewProjection);
         for (var i = 0; i < other.Count; i++)
         {
-            Add(other._meshes[i]!, other._subMeshes[i], other._doubleSided[i], other._worlds[i]);
-            _revisions[i] = other._revisions[i];
+            Add(other._casters[i]);
         }
 
         IsValid = other.IsValid;

@@ -22,6 +22,11 @@ public sealed unsafe class WorldRenderer
     private InstanceData[] _instances = new InstanceData[256];
     private BatchState[] _states = new BatchState[32];
     private readonly ShadowCasters _casters = new();
+    private readonly ShadowCasters _restingCasters = new();
+    private HashSet<ShadowCaster> _castNow = new();
+    private HashSet<ShadowCaster> _castLast = new();
+    private HashSet<ShadowCaster> _castBefore = new();
+    private bool[] _resting = new bool[64];
     private int _itemCount;
     private int _stateCount;
     private uint _instanceBuffer;
@@ -448,13 +453,79 @@ public sealed unsafe class WorldRenderer
 
         // Forgotten first: a map left half-drawn by a failing driver is never taken for a finished one.
         shadowMap.Contents.Forget();
-        shadowMap.Begin();
+        var moving = SortOutResting();
+        if (moving == 0 || moving == _casters.Count)
+        {
+            shadowMap.Begin();
+            DrawCasters(CasterSet.All);
+        }
+        else
+        {
+            // A few casters move over a resting pile: the pile's depths are kept in a map of their own.
+            var resting = shadowMap.Resting;
+            if (!resting.Contents.SameAs(_restingCasters))
+            {
+                resting.Contents.Forget();
+                resting.Begin();
+                DrawCasters(CasterSet.Resting);
+                resting.Contents.CopyFrom(_restingCasters);
+            }
+
+            shadowMap.BeginFrom(resting);
+            DrawCasters(CasterSet.Moving);
+        }
+
+        _device.BindCurrentTarget();
+        shadowMap.Contents.CopyFrom(_casters);
+    }
+
+    private enum CasterSet
+    {
+        All,
+        Resting,
+        Moving,
+    }
+
+    // Marks each caster resting when the two frames before cast it just the same; returns how many do not rest.
+    private int SortOutResting()
+    {
+        if (_resting.Length < _casters.Count)
+        {
+            _resting = new bool[Math.Max(_casters.Count, _resting.Length * 2)];
+        }
+
+        _restingCasters.Begin(_lightViewProjection);
+        _castNow.Clear();
+        var moving = 0;
+        for (var k = 0; k < _casters.Count; k++)
+        {
+            var caster = _casters[k];
+            _castNow.Add(caster);
+            _resting[k] = _castLast.Contains(caster) && _castBefore.Contains(caster);
+            if (_resting[k])
+            {
+                _restingCasters.Add(caster);
+            }
+            else
+            {
+                moving++;
+            }
+        }
+
+        (_castBefore, _castLast, _castNow) = (_castLast, _castNow, _castBefore);
+        return moving;
+    }
+
+    // Draws the casting runs into the bound shadow map: all of them, or only their resting or moving instances.
+    private void DrawCasters(CasterSet set)
+    {
         var shader = _device.Shaders.Depth;
         shader.Program.Use();
         ShaderProgram.SetMatrix(shader.ViewProjection, _lightViewProjection);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        var k = 0;
         for (var start = 0; start < _itemCount;)
         {
             var end = RunEnd(start);
@@ -462,23 +533,33 @@ public sealed unsafe class WorldRenderer
             if (PassOf(first) == PassOpaque && first.CastShadows)
             {
                 SetCulling(_states[first.State].DoubleSided, false);
-                if (first.Mesh.ShadowProxy is { IsReleased: false } proxy)
+                var proxy = first.Mesh.ShadowProxy is { IsReleased: false } p ? p : null;
+                var mesh = proxy ?? first.Mesh;
+                var subMesh = proxy is null ? first.SubMesh : 0;
+                for (var i = start; i < end;)
                 {
-                    DrawRun(proxy, 0, start, end - start);
-                }
-                else
-                {
-                    DrawRun(first.Mesh, first.SubMesh, start, end - start);
+                    // A stretch of instances that all rest or all move is one draw.
+                    var rests = _resting[k + i - start];
+                    var j = i + 1;
+                    while (j < end && (set == CasterSet.All || _resting[k + j - start] == rests))
+                    {
+                        j++;
+                    }
+
+                    if (set == CasterSet.All || rests == (set == CasterSet.Resting))
+                    {
+                        DrawRun(mesh, subMesh, i, j - i);
+                        _device.Statistics.ShadowDrawCalls++;
+                    }
+
+                    i = j;
                 }
 
-                _device.Statistics.ShadowDrawCalls++;
+                k += end - start;
             }
 
             start = end;
         }
-
-        _device.BindCurrentTarget();
-        shadowMap.Contents.CopyFrom(_casters);
     }
 
     private void FitLightCamera(int mapSize)

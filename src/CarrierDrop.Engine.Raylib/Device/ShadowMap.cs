@@ -158,3 +158,42 @@ internal sealed class ShadowCasters
         IsValid = other.IsValid;
     }
 }
+
+/// <summary>
+/// Which casters rest: those the two frames before cast just the same (one still frame is not enough, so a
+/// carrier pausing for a frame does not have the resting map drawn again twice).
+/// </summary>
+internal sealed class CasterHistory
+{
+    private HashSet<ShadowCaster> _now = new();
+    private HashSet<ShadowCaster> _last = new();
+    private HashSet<ShadowCaster> _before = new();
+
+    /// <summary>
+    /// Marks each of a frame's casters resting or not (<paramref name="resting"/>, as long as the list at
+    /// least), puts the resting ones in order into <paramref name="restingCasters"/> and returns how many move.
+    /// </summary>
+    public int SortOut(ShadowCasters casters, bool[] resting, ShadowCasters restingCasters)
+    {
+        restingCasters.Begin(casters.LightViewProjection);
+        _now.Clear();
+        var moving = 0;
+        for (var k = 0; k < casters.Count; k++)
+        {
+            var caster = casters[k];
+            _now.Add(caster);
+            resting[k] = _last.Contains(caster) && _before.Contains(caster);
+            if (resting[k])
+            {
+                restingCasters.Add(caster);
+            }
+            else
+            {
+                moving++;
+            }
+        }
+
+        (_before, _last, _now) = (_last, _now, _before);
+        return moving;
+    }
+}

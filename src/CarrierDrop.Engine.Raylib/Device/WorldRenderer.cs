@@ -23,9 +23,7 @@ public sealed unsafe class WorldRenderer
     private BatchState[] _states = new BatchState[32];
     private readonly ShadowCasters _casters = new();
     private readonly ShadowCasters _restingCasters = new();
-    private HashSet<ShadowCaster> _castNow = new();
-    private HashSet<ShadowCaster> _castLast = new();
-    private HashSet<ShadowCaster> _castBefore = new();
+    private readonly CasterHistory _castHistory = new();
     private bool[] _resting = new bool[64];
     private int _itemCount;
     private int _stateCount;
@@ -486,7 +484,6 @@ public sealed unsafe class WorldRenderer
         Moving,
     }
 
-    // Marks each caster resting when the two frames before cast it just the same; returns how many do not rest.
     private int SortOutResting()
     {
         if (_resting.Length < _casters.Count)
@@ -494,26 +491,7 @@ public sealed unsafe class WorldRenderer
             _resting = new bool[Math.Max(_casters.Count, _resting.Length * 2)];
         }
 
-        _restingCasters.Begin(_lightViewProjection);
-        _castNow.Clear();
-        var moving = 0;
-        for (var k = 0; k < _casters.Count; k++)
-        {
-            var caster = _casters[k];
-            _castNow.Add(caster);
-            _resting[k] = _castLast.Contains(caster) && _castBefore.Contains(caster);
-            if (_resting[k])
-            {
-                _restingCasters.Add(caster);
-            }
-            else
-            {
-                moving++;
-            }
-        }
-
-        (_castBefore, _castLast, _castNow) = (_castLast, _castNow, _castBefore);
-        return moving;
+        return _castHistory.SortOut(_casters, _resting, _restingCasters);
     }
 
     // Draws the casting runs into the bound shadow map: all of them, or only their resting or moving instances.

@@ -86,3 +86,41 @@ public class ShadowCastersTests
         Assert.False(map.SameAs(frame));
     }
 }
+
+public class CasterHistoryTests
+{
+    private static readonly GpuMesh Box = new(0, 0, 0, 8, 36, new[] { new SubMeshRange(0, 36) }, true, -Vector3.One, Vector3.One);
+
+    // A pile of two resting boxes and a carrier at x; what rests, in order, and how many move.
+    private static (bool[] Resting, int Moving, int RestingCount) Frame(CasterHistory history, float carrierX)
+    {
+        var casters = new ShadowCasters();
+        casters.Begin(Matrix4x4.Identity);
+        casters.Add(Box, 0, false, Matrix4x4.CreateTranslation(0, 0, 0));
+        casters.Add(Box, 0, false, Matrix4x4.CreateTranslation(carrierX, 10, 0));
+        casters.Add(Box, 0, false, Matrix4x4.CreateTranslation(2, 0, 0));
+        var resting = new bool[3];
+        var restingCasters = new ShadowCasters();
+        var moving = history.SortOut(casters, resting, restingCasters);
+        return (resting, moving, restingCasters.Count);
+    }
+
+    [Fact]
+    public void ACasterRestsOnceTwoFramesBeforeCastItTheSame()
+    {
+        var history = new CasterHistory();
+        Assert.Equal(3, Frame(history, 0).Moving);
+        Assert.Equal(3, Frame(history, 1).Moving);
+
+        // The pile has been still for two frames; the carrier keeps moving.
+        var (resting, moving, restingCount) = Frame(history, 2);
+        Assert.Equal(new[] { true, false, true }, resting);
+        Assert.Equal(1, moving);
+        Assert.Equal(2, restingCount);
+
+        // One still frame of the carrier is not rest; two are, and its next move ends it.
+        Assert.Equal(new[] { true, false, true }, Frame(history, 2).Resting);
+        Assert.Equal(new[] { true, true, true }, Frame(history, 2).Resting);
+        Assert.Equal(new[] { true, false, true }, Frame(history, 3).Resting);
+    }
+}

@@ -7,7 +7,8 @@ public static class Program
 {
     // "layout-shots DIR [WxH | --fullscreen]" screenshots of the screens for a window's shape,
     // "climb" the leaderboard's first build and climb frames (or its screenshots with --shots DIR),
-    // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "smooth" the longest frames of a played run (level changes included), "puzzle-frames" the
+    // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "versus" that board against the plain raylib
+    // one (bench/ReferenceBoard), "smooth" the longest frames of a played run (level changes included), "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs ("simulate-speed scale" one process against the workers),
     // "startup" launches the built program in a window several times: start to first frame and the first frames' longest,
@@ -30,6 +31,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "board")
         {
             return Board.BoardFrames.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "versus")
+        {
+            return Versus.VersusReference.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "layout-shots")

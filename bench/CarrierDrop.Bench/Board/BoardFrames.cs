@@ -29,6 +29,7 @@ public static class BoardFrames
         var height = 960;
         int? quality = null;
         string? screenshot = null;
+        string? sceneOut = null;
         ShadowMode? shadows = null;
         var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
@@ -37,7 +38,8 @@ public static class BoardFrames
             ["--window"] = v => (width, height) = FrameHarness.Size(v),
             ["--quality"] = v => quality = FrameHarness.Int(v),
             ["--screenshot"] = v => screenshot = v,
-            ["--shadows"] = v => shadows = FrameHarness.Enum<ShadowMode>(v),
+            ["--scene-out"] = v => sceneOut = v,
+            ["--shadows"] = v => shadows = v == "off" ? ShadowMode.None : FrameHarness.Enum<ShadowMode>(v),
         });
         if (!known)
         {
@@ -58,6 +60,9 @@ public static class BoardFrames
 
             backend.Connect(host);
             host.Time.TargetFrameRate = 0;
+
+            // Unpaced whatever the game asks for once it starts.
+            host.Time.FrameRateOverride = 0;
 
             // The level list is read once per host; hand it the full board before the game asks for it.
             var cache = typeof(LevelCatalogue).GetField("_levels", BindingFlags.NonPublic | BindingFlags.Static)
@@ -106,6 +111,11 @@ public static class BoardFrames
                 host.StepFrames(90, Frame);
             }
 
+            if (sceneOut is not null)
+            {
+                WriteScene(host, sceneOut, width, height);
+            }
+
             var play = Measure(host, backend, timing, frames, carrier);
             if (screenshot is not null)
             {
@@ -132,6 +142,57 @@ public static class BoardFrames
         }
     }
 
+    // The board as the reference program reads it: the output camera, the light, and every visible opaque mesh
+    // as the box of its bounds (vehicles flagged, with their triangle count) in raylib's matrix order.
+    private static void WriteScene(EngineHost host, string path, int width, int height)
+    {
+        var world = host.Rendering;
+        var camera = world.OutputCamera ?? throw new InvalidOperationException("the board has no camera");
+        var c = camera.Transform;
+        var light = world.MainLight;
+        var settings = world.Settings;
+        var text = new System.Text.StringBuilder();
+        void Line(FormattableString line) => text.AppendLine(line.ToString(CultureInfo.InvariantCulture));
+        static int Byte(float v) => (int)Math.Clamp(MathF.Round(v * 255f), 0, 255);
+        Line($"window {width} {height}");
+        var target = c.Position + c.Forward;
+        Line($"camera {c.Position.X} {c.Position.Y} {c.Position.Z} {target.X} {target.Y} {target.Z} {c.Up.X} {c.Up.Y} {c.Up.Z} {camera.FieldOfView}");
+        var direction = light?.Direction ?? -Vector3.UnitY;
+        Line($"light {direction.X} {direction.Y} {direction.Z}");
+        var sky = settings.AmbientSkyColor * settings.AmbientIntensity;
+        var ground = settings.AmbientGroundColor * settings.AmbientIntensity;
+        Line($"sky {sky.R} {sky.G} {sky.B}");
+        Line($"ground {ground.R} {ground.G} {ground.B}");
+        var back = camera.UseBackdropGradient ? camera.BackdropTop : camera.BackgroundColor;
+        Line($"background {Byte(back.R)} {Byte(back.G)} {Byte(back.B)}");
+        var vehicleTriangles = 0L;
+        var vehicles = 0;
+        foreach (var r in world.MeshRenderers)
+        {
+            // The whole pile, seen or not (a plain program does not cull), and whatever else is in view.
+            var vehicle = r.GetComponent<Vehicle>() is not null;
+            if (!(vehicle ? r.IsActiveAndEnabled : r.IsVisible) || r.Mesh is not { } mesh || r.GetMaterialInSlot(0) is { IsTransparent: true })
+            {
+                continue;
+            }
+
+            var local = mesh.Bounds;
+            var size = Vector3.Max(local.Size, new Vector3(1e-3f));
+            var m = Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(local.Center) * r.Transform.LocalToWorldMatrix);
+            if (vehicle)
+            {
+                vehicles++;
+                vehicleTriangles += mesh.TriangleCount;
+            }
+
+            var colour = r.GetMaterialInSlot(0)?.Color ?? Color.White;
+            Line($"box {(vehicle ? 1 : 0)} {Byte(colour.R)} {Byte(colour.G)} {Byte(colour.B)} {m.M11} {m.M12} {m.M13} {m.M14} {m.M21} {m.M22} {m.M23} {m.M24} {m.M31} {m.M32} {m.M33} {m.M34} {m.M41} {m.M42} {m.M43} {m.M44}");
+        }
+
+        Line($"# vehicles {vehicles} triangles_per_vehicle {(vehicles == 0 ? 0 : vehicleTriangles / vehicles)}");
+        File.WriteAllText(path, text.ToString());
+    }
+
     private static void Shoot(EngineHost host, RaylibBackend backend, string path)
     {
         var saved = false;
@@ -156,6 +217,7 @@ public static class BoardFrames
         public int Drops;
         public double RenderMs;
         public long RenderBytes;
+        public double CpuMs;
 
         public void Print(string name)
         {
@@ -163,6 +225,8 @@ public static class BoardFrames
             var n = Times.Length;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name}: fps {n / Wall:0.0}   frame ms p50 {FrameHarness.Percentile(Times, 50):0.00}  p95 {FrameHarness.Percentile(Times, 95):0.00}  p99 {FrameHarness.Percentile(Times, 99):0.00}   managed bytes per frame {Allocated / (double)n:0.##} (last half {AllocatedLastHalf / (double)(n - (n / 2)):0.##})  gc {Collections}{(Drops > 0 ? "   drops " + Drops.ToString(CultureInfo.InvariantCulture) : "")}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    cpu across all threads (process user+sys): {CpuMs / n:0.00} ms a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"    drawing (queueing the frame's GL work, not its rasterising): {RenderMs / n:0.00} ms and {RenderBytes / (double)n:0.##} managed bytes a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -185,6 +249,8 @@ public static class BoardFrames
         var allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var halfBytes = allocatedBefore;
         var collectionsBefore = GC.CollectionCount(0);
+        using var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
@@ -228,6 +294,8 @@ public static class BoardFrames
         }
 
         f.Wall = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        process.Refresh();
+        f.CpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
         f.Allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
         f.AllocatedLastHalf = GC.GetTotalAllocatedBytes(precise: true) - halfBytes;
         f.Collections = GC.CollectionCount(0) - collectionsBefore;

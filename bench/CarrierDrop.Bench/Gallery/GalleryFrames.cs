@@ -11,7 +11,8 @@ namespace CarrierDrop.Bench.Gallery;
 /// <c>LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/CarrierDrop.Bench -- gallery</c>.
 /// Options: <c>--frames N</c> (measured frames, default 600), <c>--warmup N</c> (default 120),
 /// <c>--window WxH</c> (default 540x960), <c>--shadows none|hard|soft</c> (default soft),
-/// <c>--antialiasing none|fxaa</c> (default: as the quality preset says, FXAA on the gallery's High).
+/// <c>--antialiasing none|fxaa</c> (default: as the quality preset says, FXAA on the gallery's High),
+/// <c>--screenshot FILE</c> (the frame after the warm-up).
 /// </summary>
 public static class GalleryFrames
 {
@@ -24,6 +25,7 @@ public static class GalleryFrames
         var height = 960;
         var shadows = ShadowMode.Soft;
         SceneAntialiasing? antialiasing = null;
+        string? screenshot = null;
         var known = FrameHarness.ReadOptions(args, new Dictionary<string, Action<string>>
         {
             ["--frames"] = v => frames = FrameHarness.Int(v),
@@ -31,6 +33,7 @@ public static class GalleryFrames
             ["--window"] = v => (width, height) = FrameHarness.Size(v),
             ["--antialiasing"] = v => antialiasing = FrameHarness.Enum<SceneAntialiasing>(v),
             ["--shadows"] = v => shadows = FrameHarness.Enum<ShadowMode>(v),
+            ["--screenshot"] = v => screenshot = v,
         });
         if (!known)
         {
@@ -61,6 +64,18 @@ public static class GalleryFrames
         for (var i = 0; i < warmup; i++)
         {
             host.Step(1f / 60f);
+        }
+
+        if (screenshot is not null)
+        {
+            // After the fixed-step warm-up, so two builds show the same moment.
+            var saved = false;
+            backend.ScreenshotSaved += _ => saved = true;
+            backend.RequestScreenshot(screenshot);
+            for (var i = 0; i < 5 && !saved; i++)
+            {
+                host.Step(1f / 60f);
+            }
         }
 
         var times = new double[frames];

@@ -49,6 +49,9 @@ public sealed class GpuMesh
 
     public bool IsReleased { get; internal set; }
 
+    /// <summary>Counts the times the vertices were replaced (a dynamic mesh drawn the same is unchanged only while this holds).</summary>
+    public int Revision { get; internal set; }
+
     /// <summary>
     /// A simpler mesh in the same local space drawn into the shadow map instead of this one (for example
     /// <see cref="RenderDevice.BoundsProxy"/>): shadows are soft, so a rounded body casts the same as its box.

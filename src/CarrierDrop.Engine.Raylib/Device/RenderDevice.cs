@@ -109,7 +109,11 @@ public sealed unsafe class RenderDevice : IDisposable
     public GpuMesh CreateMesh(in MeshSource source, bool dynamic = false) => MeshUploader.Upload(source, dynamic);
 
     /// <summary>Replaces a dynamic mesh's vertices.</summary>
-    public void UpdateMesh(GpuMesh mesh, ReadOnlySpan<MeshVertex> vertices) => MeshUploader.UpdateVertices(mesh, vertices);
+    public void UpdateMesh(GpuMesh mesh, ReadOnlySpan<MeshVertex> vertices)
+    {
+        MeshUploader.UpdateVertices(mesh, vertices);
+        mesh.Revision++;
+    }
 
     /// <summary>A box filling a mesh's bounds, for <see cref="GpuMesh.ShadowProxy"/> (made once per mesh, released with it).</summary>
     public GpuMesh BoundsProxy(GpuMesh mesh)

@@ -126,30 +126,30 @@ internal static class ShaderSources
             ivec2 origin = ivec2(base);
             ivec2 last = ivec2(int(size) - 1);
 
+            // A software renderer runs both sides of a branch for a group of pixels, masked, but leaves a loop
+            // as soon as none of them still runs it: the taps are looped so that a group skipping them (hard
+            // shadows, or a block whose corners agree) pays one pass, not every tap.
             // Most pixels are wholly lit or wholly shadowed: when the block's corners agree, so does the rest.
-            float c0 = z > texelFetch(uShadowMap, clamp(origin + ivec2(-1, -1), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float c1 = z > texelFetch(uShadowMap, clamp(origin + ivec2(2, -1), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float c2 = z > texelFetch(uShadowMap, clamp(origin + ivec2(-1, 2), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float c3 = z > texelFetch(uShadowMap, clamp(origin + ivec2(2, 2), ivec2(0), last), 0).r ? 0.0 : 1.0;
-            float corners = c0 + c1 + c2 + c3;
-            if (corners == 0.0 || corners == 4.0)
+            float corners = 0.0;
+            for (int c = 0; c < (uShadow.x < 1.5 ? 0 : 4); c++)
             {
-                return corners * 0.25;
+                ivec2 corner = ivec2((c & 1) * 3 - 1, (c >> 1) * 3 - 1);
+                corners += z > texelFetch(uShadowMap, clamp(origin + corner, ivec2(0), last), 0).r ? 0.0 : 1.0;
             }
 
+            int taps = corners == 0.0 || corners == 4.0 ? 0 : 16;
             float sum = 0.0;
-            for (int j = -1; j <= 2; j++)
+            for (int k = 0; k < taps; k++)
             {
+                int i = (k & 3) - 1;
+                int j = (k >> 2) - 1;
                 float wy = j == -1 ? 1.0 - f.y : (j == 2 ? f.y : 1.0);
-                for (int i = -1; i <= 2; i++)
-                {
-                    float wx = i == -1 ? 1.0 - f.x : (i == 2 ? f.x : 1.0);
-                    float d = texelFetch(uShadowMap, clamp(origin + ivec2(i, j), ivec2(0), last), 0).r;
-                    sum += (z > d ? 0.0 : 1.0) * wx * wy;
-                }
+                float wx = i == -1 ? 1.0 - f.x : (i == 2 ? f.x : 1.0);
+                float d = texelFetch(uShadowMap, clamp(origin + ivec2(i, j), ivec2(0), last), 0).r;
+                sum += (z > d ? 0.0 : 1.0) * wx * wy;
             }
 
-            return sum / 9.0;
+            return taps == 0 ? corners * 0.25 : sum / 9.0;
         }
 
         void main()

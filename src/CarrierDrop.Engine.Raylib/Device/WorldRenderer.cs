@@ -3,7 +3,8 @@ namespace CarrierDrop.Engine.Raylib;
 /// <summary>
 /// The 3D pass of one view. Draws are queued between <see cref="RenderDevice.Begin3D"/> and
 /// <see cref="RenderDevice.End3D"/>, then sorted and drawn as instanced runs: the shadow map first (from the
-/// casters, including shadow-only ones out of view), then opaque surfaces, outlines (inverted hulls), the
+/// casters, including shadow-only ones out of view; kept from an earlier frame while they and the light are
+/// unchanged), then opaque surfaces, outlines (inverted hulls), the
 /// backdrop where nothing opaque is, transparent surfaces back to front and additive ones last. Nothing here
 /// allocates once the arrays have grown to the scene's size.
 /// </summary>
@@ -20,6 +21,10 @@ public sealed unsafe class WorldRenderer
     private int[] _order = new int[256];
     private InstanceData[] _instances = new InstanceData[256];
     private BatchState[] _states = new BatchState[32];
+    private readonly ShadowCasters _casters = new();
+    private readonly ShadowCasters _restingCasters = new();
+    private readonly CasterHistory _castHistory = new();
+    private bool[] _resting = new bool[64];
     private int _itemCount;
     private int _stateCount;
     private uint _instanceBuffer;
@@ -417,13 +422,88 @@ public sealed unsafe class WorldRenderer
     {
         var shadowMap = _device.EnsureShadowMap(Math.Clamp(_lighting.ShadowMapSize, 256, 8192));
         FitLightCamera(shadowMap.Size);
-        shadowMap.Begin();
+
+        // The casters in draw order; the map is kept when it already shows exactly these under this light.
+        _casters.Begin(_lightViewProjection);
+        for (var start = 0; start < _itemCount;)
+        {
+            var end = RunEnd(start);
+            ref var first = ref _items[_order[start]];
+            if (PassOf(first) == PassOpaque && first.CastShadows)
+            {
+                var proxied = first.Mesh.ShadowProxy is { IsReleased: false };
+                var mesh = proxied ? first.Mesh.ShadowProxy! : first.Mesh;
+                var subMesh = proxied ? 0 : first.SubMesh;
+                var doubleSided = _states[first.State].DoubleSided;
+                for (var i = start; i < end; i++)
+                {
+                    _casters.Add(mesh, subMesh, doubleSided, _instances[i].World);
+                }
+            }
+
+            start = end;
+        }
+
+        if (shadowMap.Contents.SameAs(_casters))
+        {
+            return;
+        }
+
+        // Forgotten first: a map left half-drawn by a failing driver is never taken for a finished one.
+        shadowMap.Contents.Forget();
+        var moving = SortOutResting();
+        if (moving == 0 || moving == _casters.Count)
+        {
+            shadowMap.Begin();
+            DrawCasters(CasterSet.All);
+        }
+        else
+        {
+            // A few casters move over a resting pile: the pile's depths are kept in a map of their own.
+            var resting = shadowMap.Resting;
+            if (!resting.Contents.SameAs(_restingCasters))
+            {
+                resting.Contents.Forget();
+                resting.Begin();
+                DrawCasters(CasterSet.Resting);
+                resting.Contents.CopyFrom(_restingCasters);
+            }
+
+            shadowMap.BeginFrom(resting);
+            DrawCasters(CasterSet.Moving);
+        }
+
+        _device.BindCurrentTarget();
+        shadowMap.Contents.CopyFrom(_casters);
+    }
+
+    private enum CasterSet
+    {
+        All,
+        Resting,
+        Moving,
+    }
+
+    private int SortOutResting()
+    {
+        if (_resting.Length < _casters.Count)
+        {
+            _resting = new bool[Math.Max(_casters.Count, _resting.Length * 2)];
+        }
+
+        return _castHistory.SortOut(_casters, _resting, _restingCasters);
+    }
+
+    // Draws the casting runs into the bound shadow map: all of them, or only their resting or moving instances.
+    private void DrawCasters(CasterSet set)
+    {
         var shader = _device.Shaders.Depth;
         shader.Program.Use();
         ShaderProgram.SetMatrix(shader.ViewProjection, _lightViewProjection);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        var k = 0;
         for (var start = 0; start < _itemCount;)
         {
             var end = RunEnd(start);
@@ -431,22 +511,33 @@ public sealed unsafe class WorldRenderer
             if (PassOf(first) == PassOpaque && first.CastShadows)
             {
                 SetCulling(_states[first.State].DoubleSided, false);
-                if (first.Mesh.ShadowProxy is { IsReleased: false } proxy)
+                var proxy = first.Mesh.ShadowProxy is { IsReleased: false } p ? p : null;
+                var mesh = proxy ?? first.Mesh;
+                var subMesh = proxy is null ? first.SubMesh : 0;
+                for (var i = start; i < end;)
                 {
-                    DrawRun(proxy, 0, start, end - start);
-                }
-                else
-                {
-                    DrawRun(first.Mesh, first.SubMesh, start, end - start);
+                    // A stretch of instances that all rest or all move is one draw.
+                    var rests = _resting[k + i - start];
+                    var j = i + 1;
+                    while (j < end && (set == CasterSet.All || _resting[k + j - start] == rests))
+                    {
+                        j++;
+                    }
+
+                    if (set == CasterSet.All || rests == (set == CasterSet.Resting))
+                    {
+                        DrawRun(mesh, subMesh, i, j - i);
+                        _device.Statistics.ShadowDrawCalls++;
+                    }
+
+                    i = j;
                 }
 
-                _device.Statistics.ShadowDrawCalls++;
+                k += end - start;
             }
 
             start = end;
         }
-
-        _device.BindCurrentTarget();
     }
 
     private void FitLightCamera(int mapSize)

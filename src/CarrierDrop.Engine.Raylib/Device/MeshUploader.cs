@@ -9,29 +9,16 @@ internal static unsafe class MeshUploader
     public static GpuMesh Upload(in MeshSource source, bool dynamic)
     {
         var vertices = BuildVertices(source, out var boundsMin, out var boundsMax);
-        var indices = new ushort[source.Indices.Length];
-        for (var i = 0; i < indices.Length; i++)
-        {
-            indices[i] = (ushort)source.Indices[i];
-        }
+        var indices = Indices16(source.Indices);
+        return Upload(vertices, indices, Ranges(source.SubMeshes, indices.Length), dynamic, boundsMin, boundsMax);
+    }
 
-        SubMeshRange[] subMeshes;
-        if (source.SubMeshes.IsEmpty)
-        {
-            subMeshes = new[] { new SubMeshRange(0, indices.Length) };
-        }
-        else
-        {
-            subMeshes = source.SubMeshes.ToArray();
-            foreach (var range in subMeshes)
-            {
-                if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > indices.Length)
-                {
-                    throw new ArgumentException($"sub-mesh {range} is outside the {indices.Length} indices");
-                }
-            }
-        }
-
+    /// <summary>
+    /// Uploads vertices and indices already laid out (a deformed copy's are its mesh's, made once); the
+    /// sub-mesh ranges are kept, not copied.
+    /// </summary>
+    public static GpuMesh Upload(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<ushort> indices, SubMeshRange[] subMeshes, bool dynamic, Vector3 boundsMin, Vector3 boundsMax)
+    {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         uint vbo;
@@ -51,6 +38,38 @@ internal static unsafe class MeshUploader
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
         return new GpuMesh(vao, vbo, ibo, vertices.Length, indices.Length, subMeshes, dynamic, boundsMin, boundsMax);
+    }
+
+    /// <summary>The index list in 16 bits (the vertex count was checked against <see cref="MaxVertices"/>).</summary>
+    public static ushort[] Indices16(ReadOnlySpan<int> source)
+    {
+        var indices = new ushort[source.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            indices[i] = (ushort)source[i];
+        }
+
+        return indices;
+    }
+
+    /// <summary>The sub-mesh ranges, checked against the index count; none gives one range over every index.</summary>
+    public static SubMeshRange[] Ranges(ReadOnlySpan<SubMeshRange> ranges, int indexCount)
+    {
+        if (ranges.IsEmpty)
+        {
+            return new[] { new SubMeshRange(0, indexCount) };
+        }
+
+        var subMeshes = ranges.ToArray();
+        foreach (var range in subMeshes)
+        {
+            if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > indexCount)
+            {
+                throw new ArgumentException($"sub-mesh {range} is outside the {indexCount} indices");
+            }
+        }
+
+        return subMeshes;
     }
 
     /// <summary>The attribute layout of <see cref="MeshVertex"/> (locations 0 to 4) on the bound vertex array.</summary>

@@ -479,11 +479,14 @@ public sealed class SceneObject
     public static T? FindFirst<T>()
         where T : class
     {
-        foreach (var scene in EngineHost.Current.Scenes.LoadedScenes)
+        // Indexes, not foreach: the read-only lists' enumerators are boxed, and callers look every frame.
+        var scenes = EngineHost.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var c = root.GetComponentInChildren<T>(false);
+                var c = roots[r].GetComponentInChildren<T>(false);
                 if (c is not null)
                 {
                     return c;
@@ -497,11 +500,13 @@ public sealed class SceneObject
     /// <summary>The first active object with the name in the loaded scenes, or null.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var scene in EngineHost.Current.Scenes.LoadedScenes)
+        var scenes = EngineHost.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[r], name);
                 if (found is not null)
                 {
                     return found;

@@ -17,7 +17,11 @@ namespace CarrierDrop.Bench.Alloc;
 /// the runtime's allocation samples, one about every 100 KB), <c>--list N</c> (prints the N steady frames that
 /// allocated most), <c>--idle</c> (no bot: the menu left alone), <c>--keys</c> (no bot: the keyboard plays, through
 /// the engine's input: Enter on the main buttons, Left/Right held and tapped, Space drops), <c>--audio</c> (opens the
-/// sound device).
+/// sound device), <c>--shots DIR --at F1,F2,...</c> (saves those frames as DIR/frame-NNNNN.png, to compare pictures
+/// between builds; saving allocates, so leave it off when counting).
+/// Then, for each level (from the frame its scene is in place to the next level change), the bytes a frame and
+/// the largest lump (the bytes of one frame) with the phase that made most of it; the level changes (load asked
+/// for to new scene in place, and the start-up) are counted apart, as they run behind the covers.
 /// Frames advance the game by a fixed 1/60 s, so a seed plays the same in both modes.
 /// </summary>
 public static class PlayAllocations

@@ -17,7 +17,11 @@ namespace CarrierDrop.Bench.Alloc;
 /// the runtime's allocation samples, one about every 100 KB), <c>--list N</c> (prints the N steady frames that
 /// allocated most), <c>--idle</c> (no bot: the menu left alone), <c>--keys</c> (no bot: the keyboard plays, through
 /// the engine's input: Enter on the main buttons, Left/Right held and tapped, Space drops), <c>--audio</c> (opens the
-/// sound device).
+/// sound device), <c>--shots DIR --at F1,F2,...</c> (saves those frames as DIR/frame-NNNNN.png, to compare pictures
+/// between builds; saving allocates, so leave it off when counting).
+/// Then, for each level (from the frame its scene is in place to the next level change), the bytes a frame and
+/// the largest lump (the bytes of one frame) with the phase that made most of it; the level changes (load asked
+/// for to new scene in place, and the start-up) are counted apart, as they run behind the covers.
 /// Frames advance the game by a fixed 1/60 s, so a seed plays the same in both modes.
 /// </summary>
 public static class PlayAllocations
@@ -38,6 +42,8 @@ public static class PlayAllocations
         var audio = false;
         var idle = false;
         var keys = false;
+        string? shots = null;
+        var shotFrames = new HashSet<int>();
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -65,6 +71,16 @@ public static class PlayAllocations
                     break;
                 case "--keys":
                     keys = true;
+                    break;
+                case "--shots":
+                    shots = args[++i];
+                    break;
+                case "--at":
+                    foreach (var f in args[++i].Split(','))
+                    {
+                        shotFrames.Add(int.Parse(f, CultureInfo.InvariantCulture));
+                    }
+
                     break;
                 case "--types":
                     types = true;
@@ -103,8 +119,19 @@ public static class PlayAllocations
                 new SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
             }
 
+            // A level change runs from the frame its load is asked for to the frame the new scene is in place
+            // (behind the success screen or the loading cover); the frames after it belong to the new level.
+            string? changeTo = null;
+            var levels = 0;
+            SceneLevelController.OnLevelLoaded += name =>
+            {
+                changeTo = name;
+                levels++;
+            };
+
+            var record = new FrameRecord[frames];
+            var phaseBytes = new long[frames, FramePhaseTimes.PhaseCount];
             var tally = new Dictionary<string, Tally>();
-            var steady = new List<(int Frame, string Label, long Bytes)>();
             var lastState = GameState.None;
             Scene? lastScene = null;
             var sinceChange = 0;
@@ -128,8 +155,22 @@ public static class PlayAllocations
                     PressKeys(host.Input, i);
                 }
 
+                var changing = changeTo is not null || state is GameState.Loading or GameState.None;
+                if (shots is not null && backend is not null && shotFrames.Contains(i))
+                {
+                    Directory.CreateDirectory(shots);
+                    backend.RequestScreenshot(Path.Combine(shots, string.Create(CultureInfo.InvariantCulture, $"frame-{i:00000}.png")));
+                }
+
                 host.Step(Frame);
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                changing |= changeTo is not null;
+                // The change is over once the new scene is loaded and the old one gone (the main scene stays).
+                if (changeTo is not null && host.Scenes.GetLoaded(changeTo) is not null && host.Scenes.LoadedScenes.Count <= 2)
+                {
+                    changeTo = null;
+                }
+
                 sinceChange++;
                 if (!tally.TryGetValue(label, out var t))
                 {
@@ -137,9 +178,16 @@ public static class PlayAllocations
                 }
 
                 t.Add(bytes);
-                if (!settling && bytes > 0)
+                ref var r = ref record[i];
+                r.Bytes = bytes;
+                r.Label = label;
+                r.Level = levels;
+                r.Changing = changing;
+                r.Settling = settling;
+                r.Phase = LargestPhase(host.PhaseTimes, out r.PhaseBytes);
+                for (var p = 0; p < FramePhaseTimes.PhaseCount; p++)
                 {
-                    steady.Add((i, label, bytes));
+                    phaseBytes[i, p] = host.PhaseTimes.LastAllocatedBytes((FramePhase)p);
                 }
             }
 
@@ -151,9 +199,13 @@ public static class PlayAllocations
                     $"  {label,-28} frames {t.Frames,6}  bytes/frame {t.Bytes / (double)t.Frames,10:0.#}  frames allocating {t.Allocating,6}  most {t.Most,9}"));
             }
 
-            foreach (var (frame, label, bytes) in steady.OrderByDescending(s => s.Bytes).Take(list))
+            PrintLevels(record);
+            foreach (var i in Enumerable.Range(0, frames).Where(i => !record[i].Changing && record[i].Bytes > 0).OrderByDescending(i => record[i].Bytes).Take(list))
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    frame {frame,6} {label,-20} {bytes,8} bytes"));
+                var r = record[i];
+                var phases = string.Join(", ", Enumerable.Range(0, FramePhaseTimes.PhaseCount).Where(p => phaseBytes[i, p] > 0)
+                    .Select(p => string.Create(CultureInfo.InvariantCulture, $"{FramePhaseTimes.NameOf((FramePhase)p)} {phaseBytes[i, p]}")));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    frame {i,6} {r.Label,-20} {r.Bytes,8} bytes: {phases}"));
             }
 
             listener?.Print();
@@ -208,6 +260,65 @@ public static class PlayAllocations
         GameState.FinishFail => "failure",
         _ => state.ToString().ToLowerInvariant(),
     };
+
+    private struct FrameRecord
+    {
+        public long Bytes;
+        public string Label;
+        public int Level;
+        public bool Changing;
+        public bool Settling;
+        public FramePhase Phase;
+        public long PhaseBytes;
+    }
+
+    private static FramePhase LargestPhase(FramePhaseTimes times, out long bytes)
+    {
+        var phase = FramePhase.Input;
+        bytes = times.LastAllocatedBytes(phase);
+        for (var p = 1; p < FramePhaseTimes.PhaseCount; p++)
+        {
+            var b = times.LastAllocatedBytes((FramePhase)p);
+            if (b > bytes)
+            {
+                phase = (FramePhase)p;
+                bytes = b;
+            }
+        }
+
+        return phase;
+    }
+
+    // Each level from the frame its scene is in place to the next change: bytes a frame and its largest lump
+    // (the bytes of one frame), then the level changes and the whole run but them.
+    private static void PrintLevels(FrameRecord[] record)
+    {
+        Console.WriteLine("  levels (a lump is the bytes of one frame):");
+        var levels = record.Where(r => !r.Changing).Select(r => r.Level).Distinct().Order();
+        foreach (var level in levels)
+        {
+            Print(level == 0 ? "before the first level" : string.Create(CultureInfo.InvariantCulture, $"level {level}"), i => !record[i].Changing && record[i].Level == level);
+        }
+
+        Print("level changes", i => record[i].Changing);
+        Print("all but the changes", i => !record[i].Changing);
+        Print("all but the changes, settled", i => !record[i].Changing && !record[i].Settling);
+
+        void Print(string name, Func<int, bool> take)
+        {
+            var frames = Enumerable.Range(0, record.Length).Where(take).ToArray();
+            if (frames.Length == 0)
+            {
+                return;
+            }
+
+            var total = frames.Sum(i => record[i].Bytes);
+            var worst = frames.MaxBy(i => record[i].Bytes);
+            var r = record[worst];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"    {name,-30} frames {frames.Length,6}  bytes/frame {total / (double)frames.Length,10:0.#}  total {total,10}  largest lump {r.Bytes,8} at frame {worst} ({r.Label}, most in {FramePhaseTimes.NameOf(r.Phase)}: {r.PhaseBytes})"));
+        }
+    }
 
     private sealed class Tally
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class SceneMeshes : IDisposable
     private readonly RenderDevice _device;
     private readonly Dictionary<Mesh, int> _failed = new(ReferenceEqualityComparer.Instance);
     private readonly DeformedCopies<BlendShapeDeformer> _deformed;
+    private readonly ConditionalWeakTable<Mesh, Prepared> _sources = new();
 
     public SceneMeshes(RenderDevice device)
     {
@@ -64,7 +67,22 @@ public sealed class SceneMeshes : IDisposable
     /// The mesh to draw for a deformable renderer: a deformed copy while any weight is above zero, else the
     /// shared mesh (so resting vehicles stay in one instanced draw).
     /// </summary>
-    public GpuMesh? Get(DeformableMeshRenderer renderer, Mesh mesh) => _deformed.Get(renderer, mesh)?.Mesh ?? Get(mesh);
+    public GpuMesh? Get(DeformableMeshRenderer renderer, Mesh mesh)
+    {
+        if (_deformed.Get(renderer, mesh) is { } copy)
+        {
+            return copy.Mesh;
+        }
+
+        // Drawn at rest: what its deformed copies will share is made now, with the mesh's own upload, so the
+        // first squash only makes buffers.
+        PrepareSource(mesh);
+        return Get(mesh);
+    }
+
+    /// <summary>The shared part of a mesh's deformed copies at its current version (null when it cannot be deformed).</summary>
+    public BlendShapeSource? PreparedSource(Mesh mesh) =>
+        _sources.TryGetValue(mesh, out var prepared) && prepared.Version == mesh.Version ? prepared.Source : null;
 
     /// <summary>Once a frame: deformed copies no renderer drew for a while go back to their pool.</summary>
     public void EndFrame() => _deformed.EndFrame();
@@ -78,6 +96,32 @@ public sealed class SceneMeshes : IDisposable
             return null;
         }
 
+        var prepared = PrepareSource(mesh);
+        if (prepared.Source is null)
+        {
+            _failed[mesh] = mesh.Version;
+            Log.Warning($"Mesh '{mesh.Name}' cannot be deformed: {prepared.Error}.");
+            return null;
+        }
+
+        return new BlendShapeDeformer(_device, prepared.Source);
+    }
+
+    // The mesh's shared deformation at its version, made when missing; a mesh that cannot be deformed keeps
+    // its reason, reported when a copy is first asked for (it still draws at rest until then).
+    private Prepared PrepareSource(Mesh mesh)
+    {
+        var proxy = mesh.VertexCount > ProxyVertexThreshold;
+        if (_sources.TryGetValue(mesh, out var prepared) && prepared.Version == mesh.Version && prepared.Proxy == proxy)
+        {
+            return prepared;
+        }
+
+        prepared ??= new Prepared();
+        prepared.Version = mesh.Version;
+        prepared.Proxy = proxy;
+        prepared.Source = null;
+        prepared.Error = null;
         try
         {
             var shapes = mesh.BlendShapes;
@@ -87,14 +131,23 @@ public sealed class SceneMeshes : IDisposable
                 targets[i] = new BlendShapeTarget(shapes[i].Name, shapes[i].DeltaPositions, shapes[i].DeltaNormals);
             }
 
-            return new BlendShapeDeformer(_device, MeshConversion.Build(mesh).ToSource(), targets, mesh.VertexCount > ProxyVertexThreshold);
+            prepared.Source = new BlendShapeSource(MeshConversion.Build(mesh).ToSource(), targets, proxy);
         }
         catch (ArgumentException e)
         {
-            _failed[mesh] = mesh.Version;
-            Log.Warning($"Mesh '{mesh.Name}' cannot be deformed: {e.Message}.");
-            return null;
+            prepared.Error = e.Message;
         }
+
+        _sources.AddOrUpdate(mesh, prepared);
+        return prepared;
+    }
+
+    private sealed class Prepared
+    {
+        public int Version;
+        public bool Proxy;
+        public BlendShapeSource? Source;
+        public string? Error;
     }
 }
 

@@ -6,32 +6,51 @@ internal static unsafe class MeshUploader
     /// <summary>The most vertices one mesh can have with 16-bit indices.</summary>
     public const int MaxVertices = 65535;
 
+    // Work arrays of the one-off uploads, grown to the largest mesh and kept: the GPU copies the data, so a mesh
+    // first seen in play (a tanker) makes no garbage but its ranges. Uploads run on the render thread only.
+    private static MeshVertex[] _vertexScratch = Array.Empty<MeshVertex>();
+    private static ushort[] _indexScratch = Array.Empty<ushort>();
+    private static int[] _groupScratch = Array.Empty<int>();
+    private static Vector3[] _sumScratch = Array.Empty<Vector3>();
+    private static readonly Dictionary<(int, int, int), int> FirstAtScratch = new();
+
     public static GpuMesh Upload(in MeshSource source, bool dynamic)
     {
-        var vertices = BuildVertices(source, out var boundsMin, out var boundsMax);
-        var indices = new ushort[source.Indices.Length];
+        Validate(source);
+        var count = source.Positions.Length;
+        Grow(ref _vertexScratch, count);
+        Grow(ref _groupScratch, count);
+        Grow(ref _sumScratch, count);
+        Grow(ref _indexScratch, source.Indices.Length);
+        var vertices = _vertexScratch.AsSpan(0, count);
+        vertices.Clear();
+        Interleave(source, vertices, out var boundsMin, out var boundsMax);
+        var groups = _groupScratch.AsSpan(0, count);
+        SmoothGroups(source.Positions, groups, FirstAtScratch);
+        ComputeSmoothNormals(vertices, groups, _sumScratch);
+        var indices = _indexScratch.AsSpan(0, source.Indices.Length);
         for (var i = 0; i < indices.Length; i++)
         {
             indices[i] = (ushort)source.Indices[i];
         }
 
-        SubMeshRange[] subMeshes;
-        if (source.SubMeshes.IsEmpty)
-        {
-            subMeshes = new[] { new SubMeshRange(0, indices.Length) };
-        }
-        else
-        {
-            subMeshes = source.SubMeshes.ToArray();
-            foreach (var range in subMeshes)
-            {
-                if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > indices.Length)
-                {
-                    throw new ArgumentException($"sub-mesh {range} is outside the {indices.Length} indices");
-                }
-            }
-        }
+        return Upload(vertices, indices, Ranges(source.SubMeshes, indices.Length), dynamic, boundsMin, boundsMax);
+    }
 
+    private static void Grow<T>(ref T[] array, int count)
+    {
+        if (array.Length < count)
+        {
+            array = new T[Math.Max(count, array.Length * 2)];
+        }
+    }
+
+    /// <summary>
+    /// Uploads vertices and indices already laid out (a deformed copy's are its mesh's, made once); the
+    /// sub-mesh ranges are kept, not copied.
+    /// </summary>
+    public static GpuMesh Upload(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<ushort> indices, SubMeshRange[] subMeshes, bool dynamic, Vector3 boundsMin, Vector3 boundsMax)
+    {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         uint vbo;
@@ -53,6 +72,38 @@ internal static unsafe class MeshUploader
         return new GpuMesh(vao, vbo, ibo, vertices.Length, indices.Length, subMeshes, dynamic, boundsMin, boundsMax);
     }
 
+    /// <summary>The index list in 16 bits (the vertex count was checked against <see cref="MaxVertices"/>).</summary>
+    public static ushort[] Indices16(ReadOnlySpan<int> source)
+    {
+        var indices = new ushort[source.Length];
+        for (var i = 0; i < indices.Length; i++)
+        {
+            indices[i] = (ushort)source[i];
+        }
+
+        return indices;
+    }
+
+    /// <summary>The sub-mesh ranges, checked against the index count; none gives one range over every index.</summary>
+    public static SubMeshRange[] Ranges(ReadOnlySpan<SubMeshRange> ranges, int indexCount)
+    {
+        if (ranges.IsEmpty)
+        {
+            return new[] { new SubMeshRange(0, indexCount) };
+        }
+
+        var subMeshes = ranges.ToArray();
+        foreach (var range in subMeshes)
+        {
+            if (range.IndexStart < 0 || range.IndexCount < 0 || range.IndexStart + range.IndexCount > indexCount)
+            {
+                throw new ArgumentException($"sub-mesh {range} is outside the {indexCount} indices");
+            }
+        }
+
+        return subMeshes;
+    }
+
     /// <summary>The attribute layout of <see cref="MeshVertex"/> (locations 0 to 4) on the bound vertex array.</summary>
     public static void DescribeVertexLayout()
     {
@@ -71,6 +122,16 @@ internal static unsafe class MeshUploader
 
     /// <summary>Interleaves the source, computing missing normals and the smooth normals outlines use.</summary>
     public static MeshVertex[] BuildVertices(in MeshSource source, out Vector3 boundsMin, out Vector3 boundsMax)
+    {
+        Validate(source);
+        var vertices = new MeshVertex[source.Positions.Length];
+        Interleave(source, vertices, out boundsMin, out boundsMax);
+        var groups = SmoothGroups(source.Positions);
+        ComputeSmoothNormals(vertices, groups);
+        return vertices;
+    }
+
+    private static void Validate(in MeshSource source)
     {
         var count = source.Positions.Length;
         if (count == 0)
@@ -95,8 +156,12 @@ internal static unsafe class MeshUploader
                 throw new ArgumentException($"index {source.Indices[i]} at {i} is outside the {count} vertices");
             }
         }
+    }
 
-        var vertices = new MeshVertex[count];
+    // Positions, uvs, colours and normals (computed when missing) into zeroed vertices.
+    private static void Interleave(in MeshSource source, Span<MeshVertex> vertices, out Vector3 boundsMin, out Vector3 boundsMax)
+    {
+        var count = vertices.Length;
         boundsMin = new Vector3(float.MaxValue);
         boundsMax = new Vector3(float.MinValue);
         for (var i = 0; i < count; i++)
@@ -120,17 +185,19 @@ internal static unsafe class MeshUploader
         {
             ComputeNormals(vertices, source.Indices);
         }
-
-        var groups = SmoothGroups(source.Positions);
-        ComputeSmoothNormals(vertices, groups);
-        return vertices;
     }
 
     /// <summary>For each vertex, the index of the first vertex at the same position.</summary>
     public static int[] SmoothGroups(ReadOnlySpan<Vector3> positions)
     {
         var groups = new int[positions.Length];
-        var first = new Dictionary<(int, int, int), int>(positions.Length);
+        SmoothGroups(positions, groups, new Dictionary<(int, int, int), int>(positions.Length));
+        return groups;
+    }
+
+    private static void SmoothGroups(ReadOnlySpan<Vector3> positions, Span<int> groups, Dictionary<(int, int, int), int> first)
+    {
+        first.Clear();
         for (var i = 0; i < positions.Length; i++)
         {
             var p = positions[i];
@@ -144,13 +211,15 @@ internal static unsafe class MeshUploader
             groups[i] = g;
         }
 
-        return groups;
+        first.Clear();
     }
 
     /// <summary>Averages the normals of each group (reusing a scratch array of sums the caller owns).</summary>
-    public static void ComputeSmoothNormals(MeshVertex[] vertices, int[] groups, Vector3[]? sums = null)
+    public static void ComputeSmoothNormals(MeshVertex[] vertices, int[] groups, Vector3[]? sums = null) =>
+        ComputeSmoothNormals(vertices.AsSpan(), groups, sums ?? new Vector3[vertices.Length]);
+
+    private static void ComputeSmoothNormals(Span<MeshVertex> vertices, ReadOnlySpan<int> groups, Vector3[] sums)
     {
-        sums ??= new Vector3[vertices.Length];
         Array.Clear(sums, 0, vertices.Length);
         for (var i = 0; i < vertices.Length; i++)
         {
@@ -164,7 +233,7 @@ internal static unsafe class MeshUploader
         }
     }
 
-    private static void ComputeNormals(MeshVertex[] vertices, ReadOnlySpan<int> indices)
+    private static void ComputeNormals(Span<MeshVertex> vertices, ReadOnlySpan<int> indices)
     {
         for (var i = 0; i + 2 < indices.Length; i += 3)
         {

@@ -15,11 +15,15 @@ public sealed unsafe class WorldRenderer
     private const int PassTransparent = 2;
     private const int PassAdditive = 3;
 
+    // Queued draws the arrays hold from the start: a full board with its bursts stays under half of it, so
+    // play never grows them (a grow is a lump of garbage in the middle of a frame).
+    private const int StartCapacity = 1024;
+
     private readonly RenderDevice _device;
-    private DrawItem[] _items = new DrawItem[256];
-    private ulong[] _keys = new ulong[256];
-    private int[] _order = new int[256];
-    private InstanceData[] _instances = new InstanceData[256];
+    private DrawItem[] _items = new DrawItem[StartCapacity];
+    private ulong[] _keys = new ulong[StartCapacity];
+    private int[] _order = new int[StartCapacity];
+    private InstanceData[] _instances = new InstanceData[StartCapacity];
     private BatchState[] _states = new BatchState[32];
     private readonly ShadowCasters _casters = new();
     private readonly ShadowCasters _restingCasters = new();

@@ -58,6 +58,8 @@ public sealed class FramePhaseTimes
     private readonly long[] _last = new long[PhaseCount];
     private readonly long[] _total = new long[PhaseCount];
     private readonly long[] _max = new long[PhaseCount];
+    private readonly long[] _lastBytes = new long[PhaseCount];
+    private long _bytesAt;
 
     internal FramePhaseTimes()
     {
@@ -71,6 +73,9 @@ public sealed class FramePhaseTimes
 
     /// <summary>Ticks the phase took in the last frame.</summary>
     public long LastTicks(FramePhase phase) => _last[(int)phase];
+
+    /// <summary>Managed bytes the main thread allocated in the phase in the last frame.</summary>
+    public long LastAllocatedBytes(FramePhase phase) => _lastBytes[(int)phase];
 
     /// <summary>Ticks the phase took over all counted frames.</summary>
     public long TotalTicks(FramePhase phase) => _total[(int)phase];
@@ -93,13 +98,21 @@ public sealed class FramePhaseTimes
         Frames = 0;
     }
 
-    internal void BeginFrame() => Array.Clear(_last);
+    internal void BeginFrame()
+    {
+        Array.Clear(_last);
+        Array.Clear(_lastBytes);
+        _bytesAt = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Ends a phase that began at <paramref name="since"/>; returns now, where the next phase begins.</summary>
     internal long Mark(FramePhase phase, long since)
     {
         var now = Stopwatch.GetTimestamp();
         _last[(int)phase] = now - since;
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _lastBytes[(int)phase] = bytes - _bytesAt;
+        _bytesAt = bytes;
         return now;
     }
 

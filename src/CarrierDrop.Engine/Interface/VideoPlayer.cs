@@ -48,8 +48,8 @@ public sealed class ProceduralVideoClip : IVideoClip
 }
 
 /// <summary>
-/// Plays a video clip into a texture (<see cref="OutputTexture"/>) that a raw image shows. Preparing makes the
-/// texture and the first frame and reports <see cref="Prepared"/> on a later frame; playing advances the time
+/// Plays a video clip into a texture (<see cref="OutputTexture"/>, made when the clip is set) that a raw image
+/// shows. Preparing draws the first frame and reports <see cref="Prepared"/> on a later frame; playing advances the time
 /// and draws a new frame only when the frame number changes.
 /// </summary>
 public sealed class VideoPlayer : Component
@@ -78,6 +78,11 @@ public sealed class VideoPlayer : Component
             _preparing = false;
             _time = 0;
             _renderedFrame = -1;
+            if (value is not null && (OutputTexture is null || OutputTexture.Width != value.Width || OutputTexture.Height != value.Height))
+            {
+                // Made with the clip, while the screen is built, so that showing it later makes no garbage.
+                OutputTexture = new Texture(value.Name, value.Width, value.Height);
+            }
         }
     }
 
@@ -98,7 +103,7 @@ public sealed class VideoPlayer : Component
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>The texture the frames are drawn into (made when the clip is prepared).</summary>
+    /// <summary>The texture the frames are drawn into (made when the clip is set).</summary>
     public Texture? OutputTexture { get; private set; }
 
     /// <summary>Seconds into the clip; setting it jumps there.</summary>

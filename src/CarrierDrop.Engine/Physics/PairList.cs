@@ -7,11 +7,14 @@ namespace CarrierDrop.Engine;
 internal sealed class PairList<T>
     where T : struct
 {
-    private T[] _items = new T[64];
-    private ulong[] _keys = new ulong[64];
-    private int[] _order = new int[64];
-    private T[] _scratch = new T[64];
-    private ulong[] _mergeKeys = new ulong[64];
+    // Room for the pairs of a full board from the start, so that a level's play never grows the lists.
+    private const int StartCapacity = 512;
+
+    private T[] _items = new T[StartCapacity];
+    private ulong[] _keys = new ulong[StartCapacity];
+    private int[] _order = new int[StartCapacity];
+    private T[] _scratch = new T[StartCapacity];
+    private ulong[] _mergeKeys = new ulong[StartCapacity];
 
     public int Count { get; private set; }
 

@@ -15,10 +15,11 @@ public sealed partial class PhysicsWorld
     private PairList<VolumePair> _touchesNow = new();
     private PairList<BodyPair> _bodiesBefore = new();
     private PairList<BodyPair> _bodiesNow = new();
-    private Report[] _reports = new Report[64];
+    // Sized for a full board from the start (they grow if ever needed), so play makes no garbage here.
+    private Report[] _reports = new Report[512];
     private int _reportCount;
-    private int[] _order = new int[64];
-    private float[] _orderKeys = new float[64];
+    private int[] _order = new int[512];
+    private float[] _orderKeys = new float[512];
     private int _sweepAxis = -1;
     private bool _touchesChanged = true;
 

@@ -109,7 +109,8 @@ public sealed class ParticleSystem : Component
             }
 
             _maxParticles = value;
-            _particles = Array.Empty<Particle>();
+            // Made now, while the effect is built, rather than at its first play.
+            _particles = value == 0 ? Array.Empty<Particle>() : new Particle[value];
             _count = 0;
         }
     }
@@ -314,11 +315,13 @@ public sealed class ParticleSystem : Component
 
     // ---- lifecycle ---------------------------------------------------------------------------------
 
-    protected override void OnCreated()
+    protected override void OnCreated() => SeedFromObject();
+
+    // A different but repeatable pattern for each object of a run (again when an object made aside takes its place).
+    internal void SeedFromObject()
     {
         if (!_seedSet)
         {
-            // A different but repeatable pattern for each object of a run.
             _seed = DefaultSeed ^ GradientNoise.Hash((uint)SceneObject.Id);
             _random = new ParticleRandom(_seed);
         }

@@ -12,7 +12,10 @@ internal sealed class Lifecycle
     private readonly List<object> _destroyQueue = new();
     private readonly List<SceneObject> _scratchObjects = new();
     private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly List<SceneObject> _claimed = new();
     private long _nextObjectId;
+    private long _asideObjectId;
+    private int _asideDepth;
     private int _deferDepth;
 
     internal Lifecycle(EngineHost host)
@@ -38,7 +41,18 @@ internal sealed class Lifecycle
 
     internal int PendingDestroyCount => _destroyQueue.Count;
 
-    internal long NextObjectId() => ++_nextObjectId;
+    internal long NextObjectId() => _asideDepth > 0 ? --_asideObjectId : ++_nextObjectId;
+
+    internal void BeginAside() => _asideDepth++;
+
+    internal void EndAside() => _asideDepth = Math.Max(_asideDepth - 1, 0);
+
+    /// <summary>A list for <see cref="SceneObject.ClaimCreationOrder"/> to gather into (one claim at a time).</summary>
+    internal List<SceneObject> ClaimList()
+    {
+        _claimed.Clear();
+        return _claimed;
+    }
 
     // ---- build scopes ------------------------------------------------------------------------------------
 

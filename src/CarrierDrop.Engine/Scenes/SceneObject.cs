@@ -48,8 +48,59 @@ public sealed class SceneObject
     /// <summary>A layer number, for whoever filters by it.</summary>
     public int Layer { get; set; }
 
-    /// <summary>Creation order within the host; stable, used for deterministic ordering.</summary>
-    public long Id { get; }
+    /// <summary>
+    /// Creation order within the host; stable, used for deterministic ordering. Negative for an object made
+    /// inside an <see cref="AsideScope"/> until it is claimed.
+    /// </summary>
+    public long Id { get; private set; }
+
+    /// <summary>True for an object made aside whose place in the creation order is not claimed yet.</summary>
+    public bool IsAside => Id < 0;
+
+    /// <summary>
+    /// Gives this object and those below it that were made aside their places in the creation order now, in
+    /// the order they were made, as if they were made at this moment; their particle systems take the seeds
+    /// objects made now would have. Nothing happens to objects that already have their place.
+    /// </summary>
+    public void ClaimCreationOrder()
+    {
+        var lifecycle = EngineHost.Current.Lifecycle;
+        var list = lifecycle.ClaimList();
+        CollectAside(list);
+        list.Sort(static (a, b) => b.Id.CompareTo(a.Id));
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].Id = lifecycle.NextObjectId();
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            var components = list[i]._components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is ParticleSystem particles)
+                {
+                    particles.SeedFromObject();
+                }
+            }
+        }
+
+        list.Clear();
+    }
+
+    private void CollectAside(List<SceneObject> list)
+    {
+        if (Id < 0)
+        {
+            list.Add(this);
+        }
+
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.CollectAside(list);
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -428,11 +479,14 @@ public sealed class SceneObject
     public static T? FindFirst<T>()
         where T : class
     {
-        foreach (var scene in EngineHost.Current.Scenes.LoadedScenes)
+        // Indexes, not foreach: the read-only lists' enumerators are boxed, and callers look every frame.
+        var scenes = EngineHost.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var c = root.GetComponentInChildren<T>(false);
+                var c = roots[r].GetComponentInChildren<T>(false);
                 if (c is not null)
                 {
                     return c;
@@ -446,11 +500,13 @@ public sealed class SceneObject
     /// <summary>The first active object with the name in the loaded scenes, or null.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var scene in EngineHost.Current.Scenes.LoadedScenes)
+        var scenes = EngineHost.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[r], name);
                 if (found is not null)
                 {
                     return found;

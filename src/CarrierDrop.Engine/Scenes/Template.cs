@@ -78,3 +78,24 @@ public readonly struct BuildScope : IDisposable
 
     public void Dispose() => _host?.Lifecycle.EndDeferral();
 }
+
+/// <summary>
+/// A scope in which new objects take no place in the creation order (made ahead of need, for a pool): their
+/// ids are negative until <see cref="SceneObject.ClaimCreationOrder"/> gives them the ids they would have had
+/// if made at that moment, so what depends on the order (particle seeds) comes out as if they were.
+/// </summary>
+public readonly struct AsideScope : IDisposable
+{
+    private readonly EngineHost _host;
+
+    private AsideScope(EngineHost host)
+    {
+        _host = host;
+        host.Lifecycle.BeginAside();
+    }
+
+    /// <summary>Opens a scope; objects made until it is disposed are made aside.</summary>
+    public static AsideScope Begin() => new(EngineHost.Current);
+
+    public void Dispose() => _host?.Lifecycle.EndAside();
+}

@@ -52,6 +52,7 @@ public sealed class CollisionHandler : Component
     private readonly HashSet<Vehicle> _visited = new();
     private readonly List<ParticleSystem> _scratchSystems = new();
     private readonly List<SceneObject> _bursts = new();
+    private readonly Stack<SceneObject> _preparedBursts = new();
     private Action<Vector3, ColorType>? _spawnTanker;
 
     protected override void OnCreated()
@@ -172,7 +173,7 @@ public sealed class CollisionHandler : Component
 
         var position = pos + particleEffectOffset;
         var rotation = MathUtil.Euler(particleEffectRotation);
-        var burst = TakeIdleBurst();
+        var burst = TakeIdleBurst() ?? TakePreparedBurst(position, rotation);
         var reused = burst is not null;
         if (burst is null)
         {
@@ -202,6 +203,58 @@ public sealed class CollisionHandler : Component
             // Switching it on plays it, as a new one plays when it is made.
             burst.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// Makes bursts with the level, switched off, so that a match makes none: each takes its place in the
+    /// creation order at its first use, so it plays and looks as one made then would.
+    /// </summary>
+    public void PrepareBursts(int count)
+    {
+        if (particleEffect is null)
+        {
+            return;
+        }
+
+        using (AsideScope.Begin())
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var burst = SceneObject.Instantiate(particleEffect, Transform);
+                if (burst.GetComponent<ParticleSystem>() is not { } root)
+                {
+                    SceneObject.Destroy(burst);
+                    return;
+                }
+
+                burst.SetActive(false);
+                root.StopAction = ParticleStopAction.Disable;
+                _preparedBursts.Push(burst);
+            }
+        }
+    }
+
+    /// <summary>Bursts made with the level and not used yet (for tests).</summary>
+    internal int PreparedBurstCount => _preparedBursts.Count;
+
+    // A burst made with the level, placed and taking its place in the creation order as a new one made now would.
+    private SceneObject? TakePreparedBurst(Vector3 position, Quaternion rotation)
+    {
+        while (_preparedBursts.TryPop(out var burst))
+        {
+            if (!burst.IsAlive())
+            {
+                continue;
+            }
+
+            burst.MoveToSceneRoot(SceneObject.Scene);
+            burst.ClaimCreationOrder();
+            burst.Transform.SetPositionAndRotation(position, rotation);
+            _bursts.Add(burst);
+            return burst;
+        }
+
+        return null;
     }
 
     /// <summary>The bursts made so far, playing or waiting switched off (for tests).</summary>

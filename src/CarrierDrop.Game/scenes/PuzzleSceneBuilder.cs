@@ -147,6 +147,7 @@ public static class PuzzleSceneBuilder
         matching.cameraController = SceneObject.FindFirst<CameraController>();
         matching.particleEffect = templates.Burst;
         matching.particleEffectOffset = V.BurstOffset;
+        matching.PrepareBursts(V.PreparedBursts);
 
         var loaderObject = new SceneObject("LevelOrderSetter", root.Transform);
         var loader = loaderObject.AddComponent<LevelOrderSetter>();

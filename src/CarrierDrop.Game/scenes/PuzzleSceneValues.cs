@@ -122,6 +122,9 @@ public static class PuzzleSceneValues
 
     public static readonly Vector3 BurstOffset = new(0, 1f, 0);
 
+    /// <summary>Bursts made with a level: more than the largest group plus the one before it still playing.</summary>
+    public const int PreparedBursts = 16;
+
     /// <summary>How far the tanker's volume reaches beyond its body on every side.</summary>
     public const float TankerReach = 1.2f;
 

@@ -11,6 +11,11 @@ internal sealed class Spinner : Component
 
     public bool Throw { get; set; }
 
+    /// <summary>Bytes of one array made in the chosen step as well (0: none).</summary>
+    public int AllocateBytes { get; set; }
+
+    public byte[]? Made { get; private set; }
+
     protected override void OnStarted() => SpinIf(FramePhase.Start);
 
     protected override void OnFixedStep() => SpinIf(FramePhase.FixedSteps);
@@ -40,6 +45,10 @@ internal sealed class Spinner : Component
         }
 
         SpunTicks = Stopwatch.GetTimestamp() - start;
+        if (AllocateBytes > 0)
+        {
+            Made = new byte[AllocateBytes];
+        }
     }
 }
 
@@ -87,6 +96,35 @@ public sealed class PhaseTimeTests : IDisposable
         }
 
         Assert.True(sum <= frameTicks, $"{sum} > {frameTicks}");
+    }
+
+    [Theory]
+    [InlineData(FramePhase.Start)]
+    [InlineData(FramePhase.FixedSteps)]
+    [InlineData(FramePhase.Frame)]
+    [InlineData(FramePhase.LateFrame)]
+    public void Bytes_allocated_in_a_step_land_in_the_slot_of_its_phase(FramePhase phase)
+    {
+        const int Size = 64 * 1024;
+        var spinner = AddSpinner(phase);
+        spinner.AllocateBytes = Size;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(_host.Time.FixedDeltaTime);
+        var frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var times = _host.PhaseTimes;
+        Assert.NotNull(spinner.Made);
+        Assert.True(times.LastAllocatedBytes(phase) >= Size, $"{FramePhaseTimes.NameOf(phase)}: {times.LastAllocatedBytes(phase)}");
+        var sum = 0L;
+        for (var i = 0; i < FramePhaseTimes.PhaseCount; i++)
+        {
+            var bytes = times.LastAllocatedBytes((FramePhase)i);
+            Assert.True(bytes >= 0);
+            Assert.True((FramePhase)i == phase || bytes < Size, $"{FramePhaseTimes.NameOf((FramePhase)i)}: {bytes}");
+            sum += bytes;
+        }
+
+        Assert.True(sum <= frameBytes, $"{sum} > {frameBytes}");
     }
 
     [Fact]

@@ -43,7 +43,12 @@ public sealed class VideoPlayerTests : InterfaceTestBase
     [Fact]
     public void Prepare_reports_on_a_later_frame_and_play_draws_only_new_frames()
     {
+        // The texture comes with the clip; preparing only draws into it.
+        var texture = _player.OutputTexture;
+        Assert.NotNull(texture);
+        Assert.Empty(_clip.Rendered);
         _player.Prepare();
+        Assert.Same(texture, _player.OutputTexture);
         Assert.False(_player.IsPrepared);
         Assert.Empty(_events);
         Step();

@@ -58,10 +58,16 @@ public sealed class MatchingTests
         using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car, Green Car, 2 Blue Car, 2 Green Car", "Red Car, Blue Car, 4 Green Car", goals: "Green 3") });
         f.Step(30);
         var handler = f.Puzzle.CollisionHandler;
+        Assert.Equal(PuzzleSceneValues.PreparedBursts, handler.PreparedBurstCount);
         f.DropAt(OverFirstPair);
         StepUntil(f, () => f.Destroyed.Count == 3);
         var bursts = handler.Bursts.ToList();
         Assert.Equal(3, bursts.Count);
+
+        // The group's bursts were made with the level, and took their places in the creation order as they played.
+        Assert.Equal(PuzzleSceneValues.PreparedBursts - 3, handler.PreparedBurstCount);
+        Assert.All(bursts, b => Assert.False(b.IsAside));
+        Assert.All(bursts, b => Assert.Null(b.Transform.Parent));
         Assert.All(bursts, b => Assert.True(b.ActiveSelf, "a burst stopped before it played out"));
         f.StepSeconds(2f);
         Assert.All(bursts, b => Assert.False(b.ActiveSelf, "a played-out burst stays on"));

@@ -119,11 +119,14 @@ public sealed partial class AutoPlayer
             return cached;
         }
 
-        foreach (var scene in EngineHost.Current.Scenes.LoadedScenes)
+        // Indexes, not foreach: the read-only lists' enumerators are boxed, and this looks every frame.
+        var scenes = EngineHost.Current.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = scenes[s].Roots;
+            for (var r = 0; r < roots.Count; r++)
             {
-                if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+                if (roots[r].GetComponentInChildren<T>(includeInactive: true) is { } found)
                 {
                     return cached = found;
                 }

@@ -317,7 +317,7 @@ public sealed class EngineHost : IDisposable
     /// </summary>
     public bool WaitForStoreWrites(TimeSpan? timeout = null)
     {
-        var wait = timeout ?? StoreWriter.QuitWait;
+        var wait = timeout ?? StoreWriter.DefaultQuitWait;
         var prefs = Prefs.WaitForWrites(wait);
         return SaveFile.WaitForWrites(wait) && prefs;
     }

@@ -97,14 +97,14 @@ public abstract class KeyedStore<TKind>
         else if (Writer is { } writer)
         {
             // A write still under way may fail and leave its values to write again.
-            writer.Wait(StoreWriter.QuitWait);
+            var settled = writer.WaitAtQuit();
             TakeNews(writer);
             if (IsDirty)
             {
                 Hand(writer, force: true);
-                if (!writer.Wait(StoreWriter.QuitWait))
+                if (settled)
                 {
-                    Log.Error($"The {_file.What} '{_file.Path}' was still being written {StoreWriter.QuitWait.TotalSeconds:0} s after it was asked to save; it goes on in the background.");
+                    writer.WaitAtQuit();
                 }
 
                 TakeNews(writer);
@@ -189,7 +189,8 @@ public abstract class KeyedStore<TKind>
             if (_writer is null)
             {
                 _writer = new StoreWriter(
-                    _file.What + " '" + _file.Path + "'",
+                    "the " + _file.What + " '" + _file.Path + "'",
+                    isPair: false,
                     () => new StoreWriter.Commit(CreateSnapshot(), null),
                     commit => _file.Write(commit.First.Body, commit.Force));
                 _file.Report = _writer.Report;

@@ -35,7 +35,8 @@ internal sealed class StorePair
         _committed = last.Generation;
         _previous = new DurableJsonFile(PreviousPath(first.FilePath!), "previous preference file");
         Writer = new StoreWriter(
-            "preference file '" + first.FilePath + "' and save file '" + last.FilePath + "'",
+            "the preference file '" + first.FilePath + "' and the save file '" + last.FilePath + "'",
+            isPair: true,
             () => new StoreWriter.Commit(first.CreateSnapshot(), last.CreateSnapshot()),
             Write);
         first.File.Report = Writer.Report;
@@ -89,17 +90,18 @@ internal sealed class StorePair
     internal void Save()
     {
         // A write still under way may fail and leave its values to write again.
-        Writer.Wait(StoreWriter.QuitWait);
+        var settled = Writer.WaitAtQuit();
         TakeNews();
         if (!_first.IsDirty && !_last.IsDirty)
         {
             return;
         }
 
+        // Behind a hung write the new one is still handed over: it lands if the disk wakes before the end.
         Hand(force: true);
-        if (!Writer.Wait(StoreWriter.QuitWait))
+        if (settled)
         {
-            Log.Error($"The preference file '{_first.FilePath}' and the save file '{_last.FilePath}' were still being written {StoreWriter.QuitWait.TotalSeconds:0} s after they were asked to save; the write goes on in the background.");
+            Writer.WaitAtQuit();
         }
 
         TakeNews();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace CarrierDrop.Engine;
@@ -26,13 +27,14 @@ internal abstract class StoreSnapshot
 internal sealed class StoreWriter
 {
     /// <summary>How long quitting waits for the disk before it gives up on the last write.</summary>
-    internal static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
+    internal static readonly TimeSpan DefaultQuitWait = TimeSpan.FromSeconds(5);
 
     // The thread ends after this long without work and is started again by the next commit.
     private static readonly TimeSpan IdleLinger = TimeSpan.FromSeconds(10);
 
     private readonly object _lock = new();
     private readonly string _what;
+    private readonly bool _isPair;
     private readonly Func<Commit> _make;
     private readonly Func<Commit, bool> _write;
     private readonly Stack<Commit> _free = new();
@@ -44,17 +46,23 @@ internal sealed class StoreWriter
     private long _finished;
     private long _failed;
     private long _retryAfter;
+    private bool _gaveUp;
     private volatile bool _hasNews;
 
-    /// <param name="what">How log lines name the files ("preference file").</param>
+    /// <param name="what">How log lines name the files ("the preference file '...'").</param>
+    /// <param name="isPair">True when <paramref name="what"/> names two files.</param>
     /// <param name="make">Makes an empty commit with its snapshots (a few are reused over and over).</param>
     /// <param name="write">Writes one commit on the writer's thread; false when it failed (it logs through <see cref="Report"/>).</param>
-    internal StoreWriter(string what, Func<Commit> make, Func<Commit, bool> write)
+    internal StoreWriter(string what, bool isPair, Func<Commit> make, Func<Commit, bool> write)
     {
         _what = what;
+        _isPair = isPair;
         _make = make;
         _write = write;
     }
+
+    /// <summary>How long <see cref="Close"/> and a save wait for the disk (tests shorten it).</summary>
+    internal TimeSpan QuitWait { get; set; } = DefaultQuitWait;
 
     /// <summary>True while no write is due: the last write failed less than the retry delay ago.</summary>
     internal bool Resting => Stopwatch.GetTimestamp() < Volatile.Read(ref _retryAfter);
@@ -160,16 +168,37 @@ internal sealed class StoreWriter
     }
 
     /// <summary>
-    /// Waits, at most <see cref="QuitWait"/>, for the last commit handed over, then lets the thread end. A disk
-    /// that does not answer in time costs an error line, never a hung quit.
+    /// Waits, at most <see cref="QuitWait"/>, for the last commit handed over. A disk that does not answer in
+    /// time costs one error line, never a hung quit; until a write finishes again, later waits do not wait.
     /// </summary>
-    internal void Close()
+    internal bool WaitAtQuit()
     {
-        if (!Wait(QuitWait))
+        lock (_lock)
         {
-            Log.Error($"The {_what} was still being written {QuitWait.TotalSeconds:0} s after the game asked to quit; the game quits without waiting for it, and the file keeps its last whole version if the write does not finish.");
+            if (_gaveUp)
+            {
+                return _finished >= _handed;
+            }
         }
 
+        if (Wait(QuitWait))
+        {
+            return true;
+        }
+
+        lock (_lock)
+        {
+            _gaveUp = true;
+        }
+
+        Log.Error($"The {_what} {(_isPair ? "were" : "was")} still being written {QuitWait.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture)} s after the game asked to save; the game goes on without waiting, and each file keeps its last whole version if the write never finishes.");
+        return false;
+    }
+
+    /// <summary>Waits for the last commit as at quit, then lets the thread end.</summary>
+    internal void Close()
+    {
+        WaitAtQuit();
         lock (_lock)
         {
             _stopping = true;
@@ -205,13 +234,14 @@ internal sealed class StoreWriter
             catch (Exception e)
             {
                 // A fault must not end the thread (and the process with it); it is a failed write like any other.
-                Report(LogLevel.Error, $"Writing the {_what} failed ({e.GetType().Name}: {e.Message}); the game goes on with the values in memory and tries again later.");
+                Report(LogLevel.Error, $"Writing {_what} failed ({e.GetType().Name}: {e.Message}); the game goes on with the values in memory and tries again later.");
                 written = false;
             }
 
             lock (_lock)
             {
                 _finished = commit.Sequence;
+                _gaveUp = false;
                 if (written)
                 {
                     Volatile.Write(ref _retryAfter, 0);

@@ -191,6 +191,7 @@ public abstract class KeyedStore<TKind>
                 _writer = new StoreWriter(
                     "the " + _file.What + " '" + _file.Path + "'",
                     isPair: false,
+                    StoreWriter.AloneLinger,
                     () => new StoreWriter.Commit(CreateSnapshot(), null),
                     commit => _file.Write(commit.First.Body, commit.Force));
                 _file.Report = _writer.Report;

@@ -37,6 +37,8 @@ internal sealed class StorePair
         Writer = new StoreWriter(
             "the preference file '" + first.FilePath + "' and the save file '" + last.FilePath + "'",
             isPair: true,
+            // The host's writer waits for work as long as the host lives: starting a thread costs a frame more.
+            Timeout.InfiniteTimeSpan,
             () => new StoreWriter.Commit(first.CreateSnapshot(), last.CreateSnapshot()),
             Write);
         first.File.Report = Writer.Report;

@@ -29,12 +29,13 @@ internal sealed class StoreWriter
     /// <summary>How long quitting waits for the disk before it gives up on the last write.</summary>
     internal static readonly TimeSpan DefaultQuitWait = TimeSpan.FromSeconds(5);
 
-    // The thread ends after this long without work and is started again by the next commit.
-    private static readonly TimeSpan IdleLinger = TimeSpan.FromSeconds(10);
+    /// <summary>How long the thread of a store alone stays without work before it ends (the next commit starts another).</summary>
+    internal static readonly TimeSpan AloneLinger = TimeSpan.FromSeconds(10);
 
     private readonly object _lock = new();
     private readonly string _what;
     private readonly bool _isPair;
+    private readonly TimeSpan _linger;
     private readonly Func<Commit> _make;
     private readonly Func<Commit, bool> _write;
     private readonly Stack<Commit> _free = new();
@@ -51,12 +52,14 @@ internal sealed class StoreWriter
 
     /// <param name="what">How log lines name the files ("the preference file '...'").</param>
     /// <param name="isPair">True when <paramref name="what"/> names two files.</param>
+    /// <param name="linger">How long the thread waits for work before it ends; infinite keeps it until <see cref="Close"/>.</param>
     /// <param name="make">Makes an empty commit with its snapshots (a few are reused over and over).</param>
     /// <param name="write">Writes one commit on the writer's thread; false when it failed (it logs through <see cref="Report"/>).</param>
-    internal StoreWriter(string what, bool isPair, Func<Commit> make, Func<Commit, bool> write)
+    internal StoreWriter(string what, bool isPair, TimeSpan linger, Func<Commit> make, Func<Commit, bool> write)
     {
         _what = what;
         _isPair = isPair;
+        _linger = linger;
         _make = make;
         _write = write;
     }
@@ -215,7 +218,7 @@ internal sealed class StoreWriter
             {
                 while (_waiting is null)
                 {
-                    if (_stopping || !Monitor.Wait(_lock, IdleLinger) && _waiting is null)
+                    if (_stopping || !Monitor.Wait(_lock, _linger) && _waiting is null)
                     {
                         _thread = null;
                         return;

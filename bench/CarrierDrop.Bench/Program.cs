@@ -10,7 +10,7 @@ public static class Program
     // "gallery" runs the windowed frame-time harness, "board" the game's on a full board, "puzzle-frames" the
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs,
-    // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
+    // "store-kill" the halves of bench/kill-test.sh, "store-flush" the flush phase of frames that change the stores, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
     // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
     // "--filter *PhysicsBench*" for a physics step of a full pile, "--filter *ResizeBench*" for the frame of a live resize).
@@ -77,6 +77,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "store-kill")
         {
             return Storage.StoreKill.Run(args[1..]);
+        }
+
+        if (args.Length > 0 && args[0] == "store-flush")
+        {
+            return Storage.StoreFlush.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "simulate-speed")

@@ -12,7 +12,7 @@ public static class Program
     // puzzle's, "puzzle-unload [sizes...]" the frame that unloads a level scene,
     // "physics-unload [sizes...]" the physics world's part of it, "alloc" the allocations of a played run, "simulate-speed" the bot's runs ("simulate-speed scale" one process against the workers),
     // "startup" launches the built program in a window several times: start to first frame and the first frames' longest,
-    // "store-kill" the halves of bench/kill-test.sh, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
+    // "store-kill" the halves of bench/kill-test.sh, "store-flush" the flush phase of frames that change the stores, "audio" what sound costs ("audio-effects-cold" the first render of a fresh
     // process); anything else goes to
     // BenchmarkDotNet (e.g. "--filter *ScreensBench*" for the opening frames of a run's and the economy's screens,
     // "--filter *PhysicsBench*" for a physics step of a full pile, "--filter *ResizeBench*" for the frame of a live resize).
@@ -99,6 +99,11 @@ public static class Program
         if (args.Length > 1 && args[0] == "simulate-speed" && args[1] == "scale")
         {
             return SimulationScaling.Run(args[2..]);
+        }
+
+        if (args.Length > 0 && args[0] == "store-flush")
+        {
+            return Storage.StoreFlush.Run(args[1..]);
         }
 
         if (args.Length > 0 && args[0] == "simulate-speed")

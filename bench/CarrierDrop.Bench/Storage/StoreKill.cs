@@ -38,6 +38,10 @@ public static class StoreKill
             host.Prefs.SetFloat(Gold, host.Prefs.GetFloat(Gold) - Price);
             host.SaveFile.SetIntList(Levels, [level + 1]);
             host.Step(1 / 60f);
+
+            // A frame a millisecond or so: the frame no longer waits for the disk, and unpaced the coins would
+            // pass the float's exact whole numbers (2^24) within a few hundred kills.
+            Thread.Sleep(1);
         }
     }
 

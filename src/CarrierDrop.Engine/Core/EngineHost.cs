@@ -311,7 +311,21 @@ public sealed class EngineHost : IDisposable
         Log.Info("Engine shut down.");
     }
 
-    /// <summary>Releases the host (stores are not written; call <see cref="Shutdown"/> for that).</summary>
+    /// <summary>
+    /// Waits until the store writes handed over so far are on the disk (or failed), for readers of the files
+    /// right after a frame; false when the time ran out.
+    /// </summary>
+    public bool WaitForStoreWrites(TimeSpan? timeout = null)
+    {
+        var wait = timeout ?? StoreWriter.DefaultQuitWait;
+        var prefs = Prefs.WaitForWrites(wait);
+        return SaveFile.WaitForWrites(wait) && prefs;
+    }
+
+    /// <summary>
+    /// Releases the host. Stores are not written (call <see cref="Shutdown"/> for that), but a write already
+    /// under way is waited for, a few seconds at most.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -320,6 +334,8 @@ public sealed class EngineHost : IDisposable
         }
 
         _disposed = true;
+        Prefs.CloseWriter();
+        SaveFile.CloseWriter();
         Physics.Dispose();
         Logger.CloseFile();
     }

@@ -24,12 +24,14 @@ internal sealed class DurableJsonFile
     internal const int MaxBytes = 4 * 1024 * 1024;
 
     // After a failed write the next attempt waits a little, so a full disk does not cost a try every frame.
-    private static readonly long RetryDelay = Stopwatch.Frequency * 5;
+    internal static readonly long RetryDelay = Stopwatch.Frequency * 5;
 
     private readonly string _what;
     private long _retryAfter;
     private bool _failing;
     private string? _keptCopy;
+    private ArrayBufferWriter<byte>? _buffer;
+    private Utf8JsonWriter? _writer;
 
     /// <param name="path">The file, or null to keep everything in memory.</param>
     /// <param name="what">How log lines name the file ("preference file").</param>
@@ -54,6 +56,9 @@ internal sealed class DurableJsonFile
 
     /// <summary>Test hook run after the temporary file is on disk and before the rename (throw to act out a crash).</summary>
     internal Action<string>? AfterTemporaryWritten { get; set; }
+
+    /// <summary>Where the lines of <see cref="Write"/> go instead of the log (a writer thread keeps them for the main thread).</summary>
+    internal Action<LogLevel, string>? Report { get; set; }
 
     /// <summary>The clock that dates the names of files moved aside.</summary>
     internal Func<DateTime> Now { get; set; } = static () => DateTime.Now;
@@ -141,11 +146,13 @@ internal sealed class DurableJsonFile
         var temporary = TemporaryPath!;
         try
         {
-            var buffer = new ArrayBufferWriter<byte>(1024);
-            using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            {
-                body(writer);
-            }
+            // The buffer and the JSON writer are kept: a file is written again and again with much the same size.
+            var buffer = _buffer ??= new ArrayBufferWriter<byte>(1024);
+            buffer.ResetWrittenCount();
+            var writer = _writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+            writer.Reset(buffer);
+            body(writer);
+            writer.Flush();
 
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder))
@@ -165,7 +172,7 @@ internal sealed class DurableJsonFile
             if (_failing)
             {
                 _failing = false;
-                Log.Info($"The {_what} '{Path}' was written again.");
+                Say(LogLevel.Info, $"The {_what} '{Path}' was written again.");
             }
 
             return true;
@@ -177,10 +184,22 @@ internal sealed class DurableJsonFile
             if (!_failing)
             {
                 _failing = true;
-                Log.Error($"The {_what} '{Path}' could not be written ({e.Message}); the game goes on with the values in memory and tries again later.");
+                Say(LogLevel.Error, $"The {_what} '{Path}' could not be written ({e.Message}); the game goes on with the values in memory and tries again later.");
             }
 
             return false;
+        }
+    }
+
+    private void Say(LogLevel level, string text)
+    {
+        if (Report is { } report)
+        {
+            report(level, text);
+        }
+        else
+        {
+            Log.Current.Write(level, text);
         }
     }
 

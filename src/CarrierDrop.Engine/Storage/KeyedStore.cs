@@ -20,14 +20,13 @@ public abstract class KeyedStore<TKind>
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly DurableJsonFile _file;
-    private readonly Action<Utf8JsonWriter> _writeBody;
+    private StoreWriter? _writer;
 
     /// <param name="path">The file, or null to keep the values in memory only.</param>
     /// <param name="what">How log lines name the file ("preference file").</param>
     private protected KeyedStore(string? path, string what)
     {
         _file = new DurableJsonFile(path, what);
-        _writeBody = WriteBody;
 
         // The stores read with static tables only, so reading before their constructors ran is safe.
         _file.Load(Read);
@@ -85,46 +84,154 @@ public abstract class KeyedStore<TKind>
         }
     }
 
-    /// <summary>Writes the file now if anything changed (the host calls this at quit).</summary>
+    /// <summary>
+    /// Writes the file now if anything changed, and waits for the disk (at most a few seconds); the host calls
+    /// this at quit. The writes of the frames go on behind the game instead.
+    /// </summary>
     public void Save()
     {
         if (Pair is not null)
         {
-            Pair.Flush(force: true);
+            Pair.Save();
         }
-        else if (IsDirty)
+        else if (Writer is { } writer)
         {
-            WriteGeneration(Generation, force: true);
+            // A write still under way may fail and leave its values to write again.
+            var settled = writer.WaitAtQuit();
+            TakeNews(writer);
+            if (IsDirty)
+            {
+                Hand(writer, force: true);
+                if (settled)
+                {
+                    writer.WaitAtQuit();
+                }
+
+                TakeNews(writer);
+            }
+        }
+        else
+        {
+            IsDirty = false;
         }
     }
 
-    /// <summary>End of frame: writes the file if anything changed in the frame.</summary>
+    /// <summary>
+    /// Waits until every write handed over so far has reached the disk or failed (false when the time ran out),
+    /// for readers of the file right after a frame.
+    /// </summary>
+    public bool WaitForWrites(TimeSpan timeout)
+    {
+        var writer = Pair?.Writer ?? Writer;
+        if (writer is null)
+        {
+            return true;
+        }
+
+        var done = writer.Wait(timeout);
+        if (Pair is not null)
+        {
+            Pair.TakeNews();
+        }
+        else
+        {
+            TakeNews(writer);
+        }
+
+        return done;
+    }
+
+    /// <summary>End of frame: hands the values to the writer if anything changed in the frame.</summary>
     internal void FlushIfDirty()
     {
         if (Pair is not null)
         {
-            Pair.Flush(force: false);
+            Pair.Flush();
         }
-        else if (IsDirty)
+        else if (Writer is { } writer)
         {
-            WriteGeneration(Generation, force: false);
+            TakeNews(writer);
+            if (IsDirty && !writer.Resting)
+            {
+                Hand(writer, force: false);
+            }
         }
-    }
-
-    /// <summary>Writes the file now with the given generation, whether or not anything changed.</summary>
-    internal bool WriteGeneration(long generation, bool force)
-    {
-        var before = Generation;
-        Generation = generation;
-        if (_file.Write(_writeBody, force))
+        else
         {
             IsDirty = false;
-            return true;
         }
-
-        Generation = before;
-        return false;
     }
+
+    /// <summary>Waits for the last write (at quit, bounded) and lets the writer's thread end.</summary>
+    internal void CloseWriter()
+    {
+        if (Pair is not null)
+        {
+            Pair.Close();
+        }
+        else if (_writer is { } writer)
+        {
+            writer.Close();
+            TakeNews(writer);
+        }
+    }
+
+    /// <summary>The writer of a store alone; null when nothing is written (no file, or the pair writes it).</summary>
+    private StoreWriter? Writer
+    {
+        get
+        {
+            if (Pair is not null || _file.Path is null || _file.InMemoryOnly)
+            {
+                return null;
+            }
+
+            if (_writer is null)
+            {
+                _writer = new StoreWriter(
+                    "the " + _file.What + " '" + _file.Path + "'",
+                    isPair: false,
+                    StoreWriter.AloneLinger,
+                    () => new StoreWriter.Commit(CreateSnapshot(), null),
+                    commit => _file.Write(commit.First.Body, commit.Force));
+                _file.Report = _writer.Report;
+            }
+
+            return _writer;
+        }
+    }
+
+    private void Hand(StoreWriter writer, bool force)
+    {
+        var commit = writer.Rent();
+        Capture(commit.First, Generation);
+        writer.Hand(commit, force);
+    }
+
+    private void TakeNews(StoreWriter writer)
+    {
+        if (writer.TakeNews())
+        {
+            IsDirty = true;
+        }
+    }
+
+    /// <summary>An empty snapshot of this store, to be filled by <see cref="Capture"/>.</summary>
+    internal StoreSnapshot CreateSnapshot() => new Snapshot(this);
+
+    /// <summary>
+    /// Copies the values into a snapshot of this store with the given generation: from now on the values count
+    /// as handed to the writer. Only the references are copied; the texts and lists are never changed in place.
+    /// </summary>
+    internal void Capture(StoreSnapshot snapshot, long generation)
+    {
+        ((Snapshot)snapshot).Fill(_values, generation);
+        Generation = generation;
+        IsDirty = false;
+    }
+
+    /// <summary>Marks the values as still to be written (their write failed).</summary>
+    internal void MarkDirty() => IsDirty = true;
 
     private protected bool TryGet(string key, TKind kind, out Entry entry)
     {
@@ -261,23 +368,59 @@ public abstract class KeyedStore<TKind>
         Generation = generation;
     }
 
-    private void WriteBody(Utf8JsonWriter writer)
+    /// <summary>The values of one moment, as the writer's thread writes them.</summary>
+    private sealed class Snapshot(KeyedStore<TKind> owner) : StoreSnapshot
     {
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        writer.WriteStartObject();
-        writer.WriteNumber("version", FormatVersion);
-        writer.WriteNumber("generation", Generation);
-        writer.WriteStartObject("values");
-        foreach (var key in keys)
+        private KeyValuePair<string, Entry>[] _items = [];
+        private int _count;
+
+        internal void Fill(Dictionary<string, Entry> values, long generation)
         {
-            writer.WriteStartObject(key);
-            WriteEntry(writer, _values[key]);
-            writer.WriteEndObject();
+            if (_items.Length < values.Count)
+            {
+                _items = new KeyValuePair<string, Entry>[Math.Max(values.Count, _items.Length * 2)];
+            }
+
+            var count = 0;
+            foreach (var pair in values)
+            {
+                _items[count++] = pair;
+            }
+
+            // Let go of what the last copy held beyond this one.
+            if (count < _count)
+            {
+                Array.Clear(_items, count, _count - count);
+            }
+
+            _count = count;
+            Generation = generation;
         }
 
-        writer.WriteEndObject();
-        writer.WriteEndObject();
+        protected override void WriteBody(Utf8JsonWriter writer)
+        {
+            Array.Sort(_items, 0, _count, ByKey.Instance);
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteNumber("generation", Generation);
+            writer.WriteStartObject("values");
+            for (var i = 0; i < _count; i++)
+            {
+                writer.WriteStartObject(_items[i].Key);
+                owner.WriteEntry(writer, _items[i].Value);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+    }
+
+    private sealed class ByKey : IComparer<KeyValuePair<string, Entry>>
+    {
+        public static readonly ByKey Instance = new();
+
+        public int Compare(KeyValuePair<string, Entry> x, KeyValuePair<string, Entry> y) => string.CompareOrdinal(x.Key, y.Key);
     }
 
     /// <summary>A number type: whole (with its range) or real (single or double precision).</summary>

@@ -12,7 +12,8 @@ namespace CarrierDrop.Engine;
 /// committed version is kept as <c>prefs.json.prev</c>, and it is removed once the save file has landed. On
 /// start-up, a copy still there while the two generations differ means the game stopped between the two renames:
 /// the copy goes back in place, so both files are again the last whole pair. The files of older versions carry no
-/// generation (0) and load as they are.
+/// generation (0) and load as they are. The frame only copies the values; the files are written on the
+/// writer's thread (<see cref="StoreWriter"/>), one commit at a time and in order.
 /// </remarks>
 internal sealed class StorePair
 {
@@ -20,17 +21,35 @@ internal sealed class StorePair
     private readonly SaveFile _last;
     private readonly DurableJsonFile _previous;
 
-    // True while the previous copy holds the last committed preferences and the save file has not yet landed.
+    // Writer's thread only. True while the previous copy holds the last committed preferences and the save
+    // file has not yet landed.
     private bool _pending;
+
+    // Writer's thread only: the generation of the save file on the disk.
+    private long _committed;
 
     private StorePair(PreferenceStore first, SaveFile last)
     {
         _first = first;
         _last = last;
+        _committed = last.Generation;
         _previous = new DurableJsonFile(PreviousPath(first.FilePath!), "previous preference file");
+        Writer = new StoreWriter(
+            "the preference file '" + first.FilePath + "' and the save file '" + last.FilePath + "'",
+            isPair: true,
+            // The host's writer waits for work as long as the host lives: starting a thread costs a frame more.
+            Timeout.InfiniteTimeSpan,
+            () => new StoreWriter.Commit(first.CreateSnapshot(), last.CreateSnapshot()),
+            Write);
+        first.File.Report = Writer.Report;
+        last.File.Report = Writer.Report;
+        _previous.Report = Writer.Report;
         first.Pair = this;
         last.Pair = this;
     }
+
+    /// <summary>Writes the pair's commits behind the game, in order.</summary>
+    internal StoreWriter Writer { get; }
 
     internal static string PreviousPath(string firstPath) => firstPath + ".prev";
 
@@ -56,31 +75,86 @@ internal sealed class StorePair
         return (first, last);
     }
 
-    /// <summary>Writes both files as one commit when either changed.</summary>
-    internal void Flush(bool force)
+    /// <summary>
+    /// End of frame: when either store changed, copies both with one new generation and hands them to the
+    /// writer as one commit. After a failed write the next try waits for the retry delay.
+    /// </summary>
+    internal void Flush()
     {
+        TakeNews();
+        if ((_first.IsDirty || _last.IsDirty) && !Writer.Resting)
+        {
+            Hand(force: false);
+        }
+    }
+
+    /// <summary>Writes what changed now, even soon after a failure, and waits for the disk (bounded).</summary>
+    internal void Save()
+    {
+        // A write still under way may fail and leave its values to write again.
+        var settled = Writer.WaitAtQuit();
+        TakeNews();
         if (!_first.IsDirty && !_last.IsDirty)
         {
             return;
         }
 
+        // Behind a hung write the new one is still handed over: it lands if the disk wakes before the end.
+        Hand(force: true);
+        if (settled)
+        {
+            Writer.WaitAtQuit();
+        }
+
+        TakeNews();
+    }
+
+    /// <summary>Passes the writer's log lines on; a failed commit makes both stores due again.</summary>
+    internal void TakeNews()
+    {
+        if (Writer.TakeNews())
+        {
+            _first.MarkDirty();
+            _last.MarkDirty();
+        }
+    }
+
+    /// <summary>Waits for the last commit (bounded) and lets the writer's thread end.</summary>
+    internal void Close()
+    {
+        Writer.Close();
+        TakeNews();
+    }
+
+    private void Hand(bool force)
+    {
         var generation = Math.Max(_first.Generation, _last.Generation) + 1;
+        var commit = Writer.Rent();
+        _first.Capture(commit.First, generation);
+        _last.Capture(commit.Last!, generation);
+        Writer.Hand(commit, force);
+    }
+
+    // On the writer's thread: both files as one commit, the preference file first and the save file last.
+    private bool Write(StoreWriter.Commit commit)
+    {
         if (!_pending)
         {
             if (!KeepPrevious())
             {
-                return;
+                return false;
             }
 
             _pending = true;
         }
 
-        if (!_first.WriteGeneration(generation, force) || !_last.WriteGeneration(generation, force))
+        if (!_first.File.Write(commit.First.Body, commit.Force) || !_last.File.Write(commit.Last!.Body, commit.Force))
         {
             // Until the save file lands the copy stays, so a stop now still rolls back to the last whole pair.
-            return;
+            return false;
         }
 
+        _committed = commit.Last!.Generation;
         try
         {
             File.Delete(_previous.Path!);
@@ -90,6 +164,8 @@ internal sealed class StorePair
         {
             // The pair is whole; the copy is recognised as stale at the next start and removed then.
         }
+
+        return true;
     }
 
     private bool KeepPrevious()
@@ -109,7 +185,7 @@ internal sealed class StorePair
         }
 
         // No preference file yet: the copy is an empty store, which reads as that.
-        var generation = _last.Generation;
+        var generation = _committed;
         return _previous.Write(
             writer =>
             {

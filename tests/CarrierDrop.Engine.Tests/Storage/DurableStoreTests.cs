@@ -55,6 +55,7 @@ public sealed class DurableStoreTests : IDisposable
         host.Prefs.SetInt("Level", 2);
         host.SaveFile.SetBool("flag", true);
         host.Step(1 / 60f);
+        host.WaitForStoreWrites();
         Assert.Equal(2, new PreferenceStore(_folder.File("prefs.json")).GetInt("Level"));
         Assert.True(new SaveFile(_folder.File("save.json")).GetBool("flag"));
     }

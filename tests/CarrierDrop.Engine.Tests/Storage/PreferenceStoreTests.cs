@@ -92,6 +92,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(host.Prefs.IsDirty);
         host.Step(1 / 60f);
         Assert.False(host.Prefs.IsDirty);
+        host.WaitForStoreWrites();
         var written = File.GetLastWriteTimeUtc(PrefsPath);
         Assert.Equal(4, new PreferenceStore(PrefsPath).GetInt("Level"));
 
@@ -99,6 +100,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.SetLastWriteTimeUtc(PrefsPath, written.AddHours(-1));
         Prefs.SetInt("Level", 4);
         host.StepFrames(3);
+        host.WaitForStoreWrites();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(PrefsPath));
 
         Prefs.SetFloat("GoldCurrency", 12.5f);

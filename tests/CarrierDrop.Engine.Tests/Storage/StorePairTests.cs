@@ -15,12 +15,14 @@ public sealed class StorePairTests : IDisposable
             host.Prefs.SetFloat("GoldCurrency", 300f);
             host.SaveFile.SetIntList("UpgradesupgradeSaveDataItems", [0, 0]);
             host.Step(1 / 60f);
+            host.WaitForStoreWrites();
 
             // An upgrade paid: coins in one file, the level in the other; the game dies before the second rename.
             host.Prefs.SetFloat("GoldCurrency", 200f);
             host.SaveFile.SetIntList("UpgradesupgradeSaveDataItems", [1, 0]);
             host.SaveFile.File.AfterTemporaryWritten = _ => throw new IOException("killed");
             host.Step(1 / 60f);
+            host.WaitForStoreWrites();
             Assert.Equal(200f, new PreferenceStore(_folder.File("prefs.json")).GetFloat("GoldCurrency"));
         }
 

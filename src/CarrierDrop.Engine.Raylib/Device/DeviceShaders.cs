@@ -5,7 +5,6 @@ internal sealed class DeviceShaders : IDisposable
 {
     public DeviceShaders()
     {
-        Lit = new MeshProgram(ShaderProgram.Compile("lit", ShaderSources.MeshVertex("LIT"), ShaderSources.LitFragment));
         Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
         Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
         Transparent = new MeshProgram(ShaderProgram.Compile("transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment));
@@ -33,7 +32,35 @@ internal sealed class DeviceShaders : IDisposable
 
     public int FxaaTexel { get; }
 
-    public MeshProgram Lit { get; }
+    /// <summary>The lit program for one combination of its switches, built the first time a draw asks for it
+    /// (each takes a few milliseconds; most games use only a handful of the combinations).</summary>
+    public MeshProgram Lit(int shadowFilter, bool unlit, bool textured, bool fog)
+    {
+        var key = LitKey(shadowFilter, unlit, textured, fog);
+        ref var program = ref _lit[key];
+        if (program.Program is null)
+        {
+            // Unlit surfaces stop before light, shadow and fog: one program each for textured or not.
+            var filter = key >> 3;
+            program = new MeshProgram(ShaderProgram.Compile(
+                "lit",
+                ShaderSources.MeshVertex("LIT"),
+                ShaderSources.LitFragment(filter, (key & 1) != 0, (key & 2) != 0, (key & 4) != 0)));
+        }
+
+        return program;
+    }
+
+    /// <summary>The slot of a lit combination: the switches an unlit surface ignores are dropped, so equal programs share one.</summary>
+    internal static int LitKey(int shadowFilter, bool unlit, bool textured, bool fog)
+    {
+        var filter = unlit ? 0 : Math.Clamp(shadowFilter, 0, 2);
+        return (filter << 3) | (fog && !unlit ? 4 : 0) | (textured ? 2 : 0) | (unlit ? 1 : 0);
+    }
+
+    internal const int LitCombinations = 24;
+
+    private readonly MeshProgram[] _lit = new MeshProgram[LitCombinations];
 
     public MeshProgram Depth { get; }
 
@@ -51,7 +78,11 @@ internal sealed class DeviceShaders : IDisposable
 
     public void Dispose()
     {
-        Lit.Program.Dispose();
+        foreach (var lit in _lit)
+        {
+            lit.Program?.Dispose();
+        }
+
         Depth.Program.Dispose();
         Outline.Program.Dispose();
         Transparent.Program.Dispose();

@@ -71,8 +71,15 @@ internal static class ShaderSources
         void main() { finalColor = vColor; }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // The lit program is built per combination of the switches below (each a #define put before the body):
+    // software renderers run both sides of a branch for a group of pixels, so a switch that is the same for
+    // a whole draw is cheaper decided when the program is built. SHADOW_FILTER: 0 none, 1 hard, 2 soft
+    // (0 also for surfaces that receive no shadow); UNLIT; TEXTURED; FOG.
+    public static string LitFragment(int shadowFilter, bool unlit, bool textured, bool fog) =>
+        "#version 330\n#define SHADOW_FILTER " + shadowFilter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 vWorldPosition;
         in vec3 vNormal;
         in vec4 vColor;
@@ -91,11 +98,11 @@ internal static class ShaderSources
         uniform vec3 uGroundColor;
         // x: wrap, y: rim, z: specular strength, w: gloss
         uniform vec4 uSurface;
-        // x: emission, y: receives shadows (0/1), z: unlit (0/1), w: textured (0/1)
+        // x: emission
         uniform vec4 uSurface2;
-        // x: filter (0 none, 1 hard, 2 soft), y: strength, z: texel size, w: depth bias
+        // y: strength, z: texel size, w: depth bias
         uniform vec4 uShadow;
-        // x: enabled, y: start, z: end
+        // y: start, z: end
         uniform vec4 uFog;
         uniform vec3 uFogColor;
 
@@ -113,11 +120,9 @@ internal static class ShaderSources
             }
 
             float z = p.z - uShadow.w;
-            if (uShadow.x < 1.5)
-            {
-                return z > texture(uShadowMap, p.xy).r ? 0.0 : 1.0;
-            }
-
+        #if SHADOW_FILTER == 1
+            return z > texture(uShadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             // Bilinear 3x3 percentage-closer filter from a 4x4 block of texels.
             float size = 1.0 / uShadow.z;
             vec2 st = p.xy * size - 0.5;
@@ -127,11 +132,11 @@ internal static class ShaderSources
             ivec2 last = ivec2(int(size) - 1);
 
             // A software renderer runs both sides of a branch for a group of pixels, masked, but leaves a loop
-            // as soon as none of them still runs it: the taps are looped so that a group skipping them (hard
-            // shadows, or a block whose corners agree) pays one pass, not every tap.
+            // as soon as none of them still runs it: the taps are looped so that a group skipping them (a block
+            // whose corners agree) pays one pass, not every tap.
             // Most pixels are wholly lit or wholly shadowed: when the block's corners agree, so does the rest.
             float corners = 0.0;
-            for (int c = 0; c < (uShadow.x < 1.5 ? 0 : 4); c++)
+            for (int c = 0; c < 4; c++)
             {
                 ivec2 corner = ivec2((c & 1) * 3 - 1, (c >> 1) * 3 - 1);
                 corners += z > texelFetch(uShadowMap, clamp(origin + corner, ivec2(0), last), 0).r ? 0.0 : 1.0;
@@ -150,16 +155,19 @@ internal static class ShaderSources
             }
 
             return taps == 0 ? corners * 0.25 : sum / 9.0;
+        #endif
         }
 
         void main()
         {
-            vec4 albedo = uSurface2.w > 0.5 ? vColor * texture(uAlbedo, vUv) : vColor;
-            if (uSurface2.z > 0.5)
-            {
-                finalColor = albedo;
-                return;
-            }
+        #if defined(TEXTURED)
+            vec4 albedo = vColor * texture(uAlbedo, vUv);
+        #else
+            vec4 albedo = vColor;
+        #endif
+        #if defined(UNLIT)
+            finalColor = albedo;
+        #else
 
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing)
@@ -172,10 +180,12 @@ internal static class ShaderSources
             float wrap = uSurface.x;
             float diffuse = clamp((nDotL + wrap) / (1.0 + wrap), 0.0, 1.0);
             float lit = 1.0;
-            if (uShadow.x > 0.5 && uSurface2.y > 0.5 && diffuse > 0.0)
+        #if SHADOW_FILTER > 0
+            if (diffuse > 0.0)
             {
                 lit = mix(1.0, shadowLight(n), uShadow.y);
             }
+        #endif
 
             // Surfaces turned away from the light are already dark; the shadow only takes the light that reaches.
             vec3 ambient = mix(uGroundColor, uSkyColor, n.y * 0.5 + 0.5);
@@ -185,13 +195,13 @@ internal static class ShaderSources
             vec3 color = albedo.rgb * (ambient + uLightColor * diffuse * lit + uSurface2.x)
                 + uLightColor * specular * lit
                 + uSkyColor * rim;
-            if (uFog.x > 0.5)
-            {
-                float distance = length(uCameraPosition - vWorldPosition);
-                color = mix(color, uFogColor, clamp((distance - uFog.y) / max(uFog.z - uFog.y, 0.001), 0.0, 1.0));
-            }
+        #if defined(FOG)
+            float distance = length(uCameraPosition - vWorldPosition);
+            color = mix(color, uFogColor, clamp((distance - uFog.y) / max(uFog.z - uFog.y, 0.001), 0.0, 1.0));
+        #endif
 
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 

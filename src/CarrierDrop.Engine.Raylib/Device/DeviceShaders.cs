@@ -8,10 +8,6 @@ internal sealed class DeviceShaders : IDisposable
         Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
         Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
         Transparent = new MeshProgram(ShaderProgram.Compile("transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment));
-        Interface = ShaderProgram.Compile("interface", ShaderSources.InterfaceVertex, ShaderSources.InterfaceFragment);
-        InterfaceViewport = Interface.Location("uViewport");
-        InterfaceImage = Interface.Location("uImage");
-        InterfaceFont = Interface.Location("uFont");
         Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
         FxaaScene = Fxaa.Location("uScene");
         FxaaTexel = Fxaa.Location("uTexel");
@@ -68,13 +64,19 @@ internal sealed class DeviceShaders : IDisposable
 
     public MeshProgram Transparent { get; }
 
-    public ShaderProgram Interface { get; }
+    /// <summary>The interface program for a set of quad kinds (see <see cref="InterfaceKind"/>), built the first time a draw holds that set.</summary>
+    public InterfaceProgram Interface(int kinds)
+    {
+        ref var program = ref _interface[kinds & ((1 << ShaderSources.InterfaceKinds) - 1)];
+        if (program.Program is null)
+        {
+            program = new InterfaceProgram(ShaderProgram.Compile("interface", ShaderSources.InterfaceVertex, ShaderSources.InterfaceFragment(kinds)));
+        }
 
-    public int InterfaceViewport { get; }
+        return program;
+    }
 
-    public int InterfaceImage { get; }
-
-    public int InterfaceFont { get; }
+    private readonly InterfaceProgram[] _interface = new InterfaceProgram[1 << ShaderSources.InterfaceKinds];
 
     public void Dispose()
     {
@@ -86,9 +88,37 @@ internal sealed class DeviceShaders : IDisposable
         Depth.Program.Dispose();
         Outline.Program.Dispose();
         Transparent.Program.Dispose();
-        Interface.Dispose();
+        foreach (var program in _interface)
+        {
+            program.Program?.Dispose();
+        }
+
         Fxaa.Dispose();
         Backdrop.Dispose();
+    }
+
+    /// <summary>The bit of a quad's kind (x of its parameters: -1 plain colour, 0 shape, 1 picture, 2 distance-field
+    /// text, 3 coverage text), split at the same thresholds as the program's branches.</summary>
+    internal static int InterfaceKind(float kind) =>
+        kind < -0.5f ? 1 : kind < 0.5f ? 2 : kind < 1.5f ? 4 : kind < 2.5f ? 8 : 16;
+
+    public readonly struct InterfaceProgram
+    {
+        public InterfaceProgram(ShaderProgram program)
+        {
+            Program = program;
+            Viewport = program.Location("uViewport");
+            Image = program.Location("uImage");
+            Font = program.Location("uFont");
+        }
+
+        public ShaderProgram Program { get; }
+
+        public int Viewport { get; }
+
+        public int Image { get; }
+
+        public int Font { get; }
     }
 
     /// <summary>A 3D program with every location the passes may set (-1 where the program has none).</summary>

@@ -361,8 +361,26 @@ internal static class ShaderSources
         }
         """;
 
-    public const string InterfaceFragment = """
-        #version 330
+    // The interface program is built per set of quad kinds a draw holds (bit k for kind k - 1 of vParams.x,
+    // as InterfaceKind numbers them): the per-quad branches stay, but a draw of panels alone pays for no
+    // texture reads and a draw of text alone for no shapes.
+    public static string InterfaceFragment(int kinds)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        for (var k = 0; k < InterfaceKinds; k++)
+        {
+            if ((kinds & (1 << k)) != 0)
+            {
+                defines.Append("#define KIND").Append((char)('0' + k)).Append('\n');
+            }
+        }
+
+        return defines.Append(InterfaceFragmentBody).ToString();
+    }
+
+    public const int InterfaceKinds = 5;
+
+    private const string InterfaceFragmentBody = """
         in vec2 vUv;
         in vec2 vLocal;
         in vec4 vShape;
@@ -383,12 +401,18 @@ internal static class ShaderSources
         void main()
         {
             // x of vParams: -1 plain colour, 0 shape, 1 picture (or a shine over one), 2 distance-field text, 3 coverage text.
+            // Only the kinds the draw holds are built; a kind's test still runs, so the last one built falls
+            // through to a branch no quad reaches.
             vec4 color;
+        #if defined(KIND0)
             if (vParams.x < -0.5)
             {
                 color = vColor;
             }
-            else if (vParams.x < 0.5)
+            else
+        #endif
+        #if defined(KIND1)
+            if (vParams.x < 0.5)
             {
                 float d = roundedBox(vLocal, vShape.xy, vShape.z);
                 if (vParams.y > 0.0)
@@ -402,7 +426,10 @@ internal static class ShaderSources
                     : clamp(0.5 - d / max(fwidth(d), 1e-4), 0.0, 1.0);
                 color = vec4(vColor.rgb, vColor.a * alpha);
             }
-            else if (vParams.x < 1.5)
+            else
+        #endif
+        #if defined(KIND2)
+            if (vParams.x < 1.5)
             {
                 // y set: a silhouette (drop shadows) in the plain colour over the picture's coverage.
                 // z set: a leaning band of light over the coverage; vLocal runs 0 to 1 across the picture,
@@ -420,7 +447,10 @@ internal static class ShaderSources
                     color = vParams.y > 0.5 ? vec4(vColor.rgb, vColor.a * texel.a) : vColor * texel;
                 }
             }
-            else if (vParams.x < 2.5)
+            else
+        #endif
+        #if defined(KIND3)
+            if (vParams.x < 2.5)
             {
                 // A finer mip level than the footprint asks for: averaging a field over many texels
                 // thins strokes until small text loses them.
@@ -430,8 +460,13 @@ internal static class ShaderSources
                 color = vec4(vColor.rgb, vColor.a * alpha);
             }
             else
+        #endif
             {
+        #if defined(KIND4)
                 color = vec4(vColor.rgb, vColor.a * texture(uFont, vUv).a);
+        #else
+                color = vColor;
+        #endif
             }
 
             // A little noise hides the banding of long, gentle gradients.

@@ -2,7 +2,7 @@ using CarrierDrop.Engine.Raylib;
 
 namespace CarrierDrop.App.Tests.Backend;
 
-public class LitProgramTests
+public class ShaderVariantTests
 {
     // Two combinations share a built program exactly when they draw alike: an unlit surface ignores
     // shadows and fog, and a filter past soft is soft.
@@ -42,5 +42,30 @@ public class LitProgramTests
 
         // 3 filters x textured x fog for lit surfaces, and textured or not for unlit ones.
         Assert.Equal(14, slots.Count);
+    }
+
+    // The bit of each quad kind, split where the program's branches split it (painters write whole numbers).
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(0f, 2)]
+    [InlineData(1f, 4)]
+    [InlineData(2f, 8)]
+    [InlineData(3f, 16)]
+    [InlineData(-0.4f, 2)]
+    [InlineData(2.6f, 16)]
+    public void QuadKindsMapToTheirBit(float kind, int bit) => Assert.Equal(bit, DeviceShaders.InterfaceKind(kind));
+
+    [Fact]
+    public void AnInterfaceProgramBuildsExactlyTheKindsItIsAskedFor()
+    {
+        for (var kinds = 1; kinds < 1 << ShaderSources.InterfaceKinds; kinds++)
+        {
+            var source = ShaderSources.InterfaceFragment(kinds);
+            Assert.StartsWith("#version 330\n", source, StringComparison.Ordinal);
+            for (var k = 0; k < ShaderSources.InterfaceKinds; k++)
+            {
+                Assert.Equal((kinds & (1 << k)) != 0, source.Contains("#define KIND" + k + "\n", StringComparison.Ordinal));
+            }
+        }
     }
 }

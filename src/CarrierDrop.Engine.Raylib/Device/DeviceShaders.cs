@@ -7,7 +7,6 @@ internal sealed class DeviceShaders : IDisposable
     {
         Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
         Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
-        Transparent = new MeshProgram(ShaderProgram.Compile("transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment));
         Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
         FxaaScene = Fxaa.Location("uScene");
         FxaaTexel = Fxaa.Location("uTexel");
@@ -62,7 +61,20 @@ internal sealed class DeviceShaders : IDisposable
 
     public MeshProgram Outline { get; }
 
-    public MeshProgram Transparent { get; }
+    /// <summary>The transparent program for a shape (0 rectangle, 1 soft disc, 2 glass), built the first time a draw asks for it.</summary>
+    public MeshProgram Transparent(int shape)
+    {
+        ref var program = ref _transparent[Math.Clamp(shape, 0, ShaderSources.TransparentShapes - 1)];
+        if (program.Program is null)
+        {
+            program = new MeshProgram(ShaderProgram.Compile(
+                "transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment(Math.Clamp(shape, 0, ShaderSources.TransparentShapes - 1))));
+        }
+
+        return program;
+    }
+
+    private readonly MeshProgram[] _transparent = new MeshProgram[ShaderSources.TransparentShapes];
 
     /// <summary>The interface program for a set of quad kinds (see <see cref="InterfaceKind"/>), built the first time a draw holds that set.</summary>
     public InterfaceProgram Interface(int kinds)
@@ -87,7 +99,11 @@ internal sealed class DeviceShaders : IDisposable
 
         Depth.Program.Dispose();
         Outline.Program.Dispose();
-        Transparent.Program.Dispose();
+        foreach (var transparent in _transparent)
+        {
+            transparent.Program?.Dispose();
+        }
+
         foreach (var program in _interface)
         {
             program.Program?.Dispose();

@@ -291,27 +291,30 @@ internal static class ShaderSources
         }
         """;
 
-    // Transparent quads and glass: x of uMode picks the shape (0 rectangle, 1 soft disc, 2 glass edges).
-    public const string TransparentFragment = """
-        #version 330
+    // Transparent quads and glass, one program per shape (0 rectangle, 1 soft disc, 2 glass edges): a switch
+    // the same for a whole draw is cheaper built in than branched on by every pixel of a software renderer.
+    public static string TransparentFragment(int shape) =>
+        "#version 330\n#define SHAPE " + shape.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + TransparentFragmentBody;
+
+    public const int TransparentShapes = 3;
+
+    private const string TransparentFragmentBody = """
         in vec3 vWorldPosition;
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUv;
 
         uniform sampler2D uAlbedo;
-        // x: shape, y: glass edge width in pixels, z: glass fill alpha
+        // y: glass edge width in pixels, z: glass fill alpha
         uniform vec4 uMode;
 
         out vec4 finalColor;
 
         void main()
         {
-            if (uMode.x < 0.5)
-            {
-                finalColor = vColor * texture(uAlbedo, vUv);
-            }
-            else if (uMode.x < 1.5)
+        #if SHAPE == 0
+            finalColor = vColor * texture(uAlbedo, vUv);
+        #elif SHAPE == 1
             {
                 // vUv runs over the instance's uv rectangle; a disc needs the quad's own 0..1 position.
                 vec2 p = vUv * 2.0 - 1.0;
@@ -320,7 +323,7 @@ internal static class ShaderSources
                 float alpha = 1.0 - smoothstep(0.55, 1.0 - edge * 0.5, r);
                 finalColor = vec4(vColor.rgb, vColor.a * alpha);
             }
-            else
+        #else
             {
                 vec2 w = max(fwidth(vUv), vec2(1e-6));
                 vec2 toEdge = min(vUv, 1.0 - vUv) / w;
@@ -329,6 +332,7 @@ internal static class ShaderSources
                 float alpha = max(edge, uMode.z);
                 finalColor = vec4(vColor.rgb, vColor.a * alpha);
             }
+        #endif
         }
         """;
 

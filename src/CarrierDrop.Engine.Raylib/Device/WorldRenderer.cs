@@ -311,8 +311,8 @@ public sealed unsafe class WorldRenderer
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawPass(PassTransparent, shaders.Transparent, false);
-        DrawPass(PassAdditive, shaders.Transparent, false);
+        DrawPass(PassTransparent, default, false);
+        DrawPass(PassAdditive, default, false);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -570,7 +570,7 @@ public sealed unsafe class WorldRenderer
         _shadowDepthBias = _shadowTexelWorld * 0.75f / MathF.Max(hi.Z - lo.Z + (2 * margin), 1e-3f);
     }
 
-    // The opaque pass ignores the program given and picks a lit one per run.
+    // The opaque and blended passes ignore the program given and pick one per run.
     private void DrawPass(int pass, in DeviceShaders.MeshProgram shader, bool shadows)
     {
         var used = false;
@@ -597,17 +597,26 @@ public sealed unsafe class WorldRenderer
                     BeginProgram(program, shadows, pass);
                 }
             }
-            else if (!used)
+            else if (pass == PassTransparent || pass == PassAdditive)
             {
-                used = true;
-
                 // Each blended pass has one blend mode, set before the program: changing it makes rlgl draw
-                // its own batch, which unbinds the program in use.
-                if (pass == PassTransparent || pass == PassAdditive)
+                // its own batch, which unbinds the program in use. The program is picked per run by shape.
+                if (!used)
                 {
                     Rlgl.SetBlendMode(pass == PassAdditive ? BlendMode.Additive : BlendMode.Alpha);
                 }
 
+                var variant = _device.Shaders.Transparent(TransparentShapeOf(state));
+                if (!used || !ReferenceEquals(variant.Program, program.Program))
+                {
+                    used = true;
+                    program = variant;
+                    BeginProgram(program, shadows, pass);
+                }
+            }
+            else if (!used)
+            {
+                used = true;
                 BeginProgram(program, shadows, pass);
             }
 
@@ -616,6 +625,8 @@ public sealed unsafe class WorldRenderer
             start = end;
         }
     }
+
+    private static int TransparentShapeOf(in BatchState state) => state.Glass ? 2 : state.Shape == QuadShape.SoftDisc ? 1 : 0;
 
     private DeviceShaders.MeshProgram LitProgramOf(in BatchState state, bool shadows)
     {
@@ -668,8 +679,7 @@ public sealed unsafe class WorldRenderer
                 break;
             default:
                 SetCulling(state.DoubleSided, false);
-                var mode = state.Glass ? 2f : (float)state.Shape;
-                ShaderProgram.SetVector4(shader.Mode, new Vector4(mode, state.GlassEdgePixels, state.GlassFillAlpha, 0));
+                ShaderProgram.SetVector4(shader.Mode, new Vector4(0f, state.GlassEdgePixels, state.GlassFillAlpha, 0));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
                 break;
         }

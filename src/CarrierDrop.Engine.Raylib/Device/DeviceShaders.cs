@@ -5,14 +5,8 @@ internal sealed class DeviceShaders : IDisposable
 {
     public DeviceShaders()
     {
-        Lit = new MeshProgram(ShaderProgram.Compile("lit", ShaderSources.MeshVertex("LIT"), ShaderSources.LitFragment));
         Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
         Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
-        Transparent = new MeshProgram(ShaderProgram.Compile("transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment));
-        Interface = ShaderProgram.Compile("interface", ShaderSources.InterfaceVertex, ShaderSources.InterfaceFragment);
-        InterfaceViewport = Interface.Location("uViewport");
-        InterfaceImage = Interface.Location("uImage");
-        InterfaceFont = Interface.Location("uFont");
         Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
         FxaaScene = Fxaa.Location("uScene");
         FxaaTexel = Fxaa.Location("uTexel");
@@ -33,31 +27,114 @@ internal sealed class DeviceShaders : IDisposable
 
     public int FxaaTexel { get; }
 
-    public MeshProgram Lit { get; }
+    /// <summary>The lit program for one combination of its switches, built the first time a draw asks for it
+    /// (each takes a few milliseconds; most games use only a handful of the combinations).</summary>
+    public MeshProgram Lit(int shadowFilter, bool unlit, bool textured, bool fog)
+    {
+        var key = LitKey(shadowFilter, unlit, textured, fog);
+        ref var program = ref _lit[key];
+        if (program.Program is null)
+        {
+            // Unlit surfaces stop before light, shadow and fog: one program each for textured or not.
+            var filter = key >> 3;
+            program = new MeshProgram(ShaderProgram.Compile(
+                "lit",
+                ShaderSources.MeshVertex("LIT"),
+                ShaderSources.LitFragment(filter, (key & 1) != 0, (key & 2) != 0, (key & 4) != 0)));
+        }
+
+        return program;
+    }
+
+    /// <summary>The slot of a lit combination: the switches an unlit surface ignores are dropped, so equal programs share one.</summary>
+    internal static int LitKey(int shadowFilter, bool unlit, bool textured, bool fog)
+    {
+        var filter = unlit ? 0 : Math.Clamp(shadowFilter, 0, 2);
+        return (filter << 3) | (fog && !unlit ? 4 : 0) | (textured ? 2 : 0) | (unlit ? 1 : 0);
+    }
+
+    internal const int LitCombinations = 24;
+
+    private readonly MeshProgram[] _lit = new MeshProgram[LitCombinations];
 
     public MeshProgram Depth { get; }
 
     public MeshProgram Outline { get; }
 
-    public MeshProgram Transparent { get; }
+    /// <summary>The transparent program for a shape (0 rectangle, 1 soft disc, 2 glass), built the first time a draw asks for it.</summary>
+    public MeshProgram Transparent(int shape)
+    {
+        ref var program = ref _transparent[Math.Clamp(shape, 0, ShaderSources.TransparentShapes - 1)];
+        if (program.Program is null)
+        {
+            program = new MeshProgram(ShaderProgram.Compile(
+                "transparent", ShaderSources.MeshVertex("TRANSPARENT"), ShaderSources.TransparentFragment(Math.Clamp(shape, 0, ShaderSources.TransparentShapes - 1))));
+        }
 
-    public ShaderProgram Interface { get; }
+        return program;
+    }
 
-    public int InterfaceViewport { get; }
+    private readonly MeshProgram[] _transparent = new MeshProgram[ShaderSources.TransparentShapes];
 
-    public int InterfaceImage { get; }
+    /// <summary>The interface program for a set of quad kinds (see <see cref="InterfaceKind"/>), built the first time a draw holds that set.</summary>
+    public InterfaceProgram Interface(int kinds)
+    {
+        ref var program = ref _interface[kinds & ((1 << ShaderSources.InterfaceKinds) - 1)];
+        if (program.Program is null)
+        {
+            program = new InterfaceProgram(ShaderProgram.Compile("interface", ShaderSources.InterfaceVertex, ShaderSources.InterfaceFragment(kinds)));
+        }
 
-    public int InterfaceFont { get; }
+        return program;
+    }
+
+    private readonly InterfaceProgram[] _interface = new InterfaceProgram[1 << ShaderSources.InterfaceKinds];
 
     public void Dispose()
     {
-        Lit.Program.Dispose();
+        foreach (var lit in _lit)
+        {
+            lit.Program?.Dispose();
+        }
+
         Depth.Program.Dispose();
         Outline.Program.Dispose();
-        Transparent.Program.Dispose();
-        Interface.Dispose();
+        foreach (var transparent in _transparent)
+        {
+            transparent.Program?.Dispose();
+        }
+
+        foreach (var program in _interface)
+        {
+            program.Program?.Dispose();
+        }
+
         Fxaa.Dispose();
         Backdrop.Dispose();
+    }
+
+    /// <summary>The bit of a quad's kind (x of its parameters: -1 plain colour, 0 shape, 1 picture, 2 distance-field
+    /// text, 3 coverage text), split at the same thresholds as the program's branches.</summary>
+    internal static int InterfaceKind(float kind) =>
+        kind < -0.5f ? 1 : kind < 0.5f ? 2 : kind < 1.5f ? 4 : kind < 2.5f ? 8 : 16;
+
+    public readonly struct InterfaceProgram
+    {
+        public InterfaceProgram(ShaderProgram program)
+        {
+            Program = program;
+            Viewport = program.Location("uViewport");
+            Image = program.Location("uImage");
+            Font = program.Location("uFont");
+        }
+
+        public ShaderProgram Program { get; }
+
+        public int Viewport { get; }
+
+        public int Image { get; }
+
+        public int Font { get; }
     }
 
     /// <summary>A 3D program with every location the passes may set (-1 where the program has none).</summary>

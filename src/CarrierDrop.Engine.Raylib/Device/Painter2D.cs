@@ -31,6 +31,9 @@ public sealed unsafe class Painter2D
     private int _width;
     private int _height;
     private Vector4 _imageParams = new(1, 0, 0, 0);
+
+    // The kinds of quad painted since the last draw (bits of DeviceShaders.InterfaceKind).
+    private int _kinds;
     private bool _straightAlphaTarget;
     private bool _straightAlphaUsed;
 
@@ -97,6 +100,7 @@ public sealed unsafe class Painter2D
         _height = height;
         _count = 0;
         _flushed = 0;
+        _kinds = 0;
         _alphaDepth = 0;
         _clipDepth = 0;
         _transformDepth = 0;
@@ -600,6 +604,7 @@ public sealed unsafe class Painter2D
         v.Shape = shape;
         v.Params = parameters;
         v.Color = color;
+        _kinds |= DeviceShaders.InterfaceKind(parameters.X);
     }
 
     /// <summary>Sends what has been painted so far to the GPU (done by itself when state changes and at the end).</summary>
@@ -628,11 +633,13 @@ public sealed unsafe class Painter2D
             Rlgl.SetBlendMode(BlendMode.Alpha);
         }
 
-        var shaders = _device.Shaders;
-        shaders.Interface.Use();
-        ShaderProgram.SetVector2(shaders.InterfaceViewport, new Vector2(_width, _height));
-        ShaderProgram.SetTexture(shaders.InterfaceFont, 1, _device.Font.Texture.Id);
-        ShaderProgram.SetTexture(shaders.InterfaceImage, 0, _imageTexture);
+        // The program built for the kinds of quad this draw holds, so no pixel pays for the others.
+        var program = _device.Shaders.Interface(_kinds);
+        _kinds = 0;
+        program.Program.Use();
+        ShaderProgram.SetVector2(program.Viewport, new Vector2(_width, _height));
+        ShaderProgram.SetTexture(program.Font, 1, _device.Font.Texture.Id);
+        ShaderProgram.SetTexture(program.Image, 0, _imageTexture);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(_vao);

@@ -71,8 +71,15 @@ internal static class ShaderSources
         void main() { finalColor = vColor; }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    // The lit program is built per combination of the switches below (each a #define put before the body):
+    // software renderers run both sides of a branch for a group of pixels, so a switch that is the same for
+    // a whole draw is cheaper decided when the program is built. SHADOW_FILTER: 0 none, 1 hard, 2 soft
+    // (0 also for surfaces that receive no shadow); UNLIT; TEXTURED; FOG.
+    public static string LitFragment(int shadowFilter, bool unlit, bool textured, bool fog) =>
+        "#version 330\n#define SHADOW_FILTER " + shadowFilter.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + (unlit ? "#define UNLIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 vWorldPosition;
         in vec3 vNormal;
         in vec4 vColor;
@@ -91,11 +98,11 @@ internal static class ShaderSources
         uniform vec3 uGroundColor;
         // x: wrap, y: rim, z: specular strength, w: gloss
         uniform vec4 uSurface;
-        // x: emission, y: receives shadows (0/1), z: unlit (0/1), w: textured (0/1)
+        // x: emission
         uniform vec4 uSurface2;
-        // x: filter (0 none, 1 hard, 2 soft), y: strength, z: texel size, w: depth bias
+        // y: strength, z: texel size, w: depth bias
         uniform vec4 uShadow;
-        // x: enabled, y: start, z: end
+        // y: start, z: end
         uniform vec4 uFog;
         uniform vec3 uFogColor;
 
@@ -113,11 +120,9 @@ internal static class ShaderSources
             }
 
             float z = p.z - uShadow.w;
-            if (uShadow.x < 1.5)
-            {
-                return z > texture(uShadowMap, p.xy).r ? 0.0 : 1.0;
-            }
-
+        #if SHADOW_FILTER == 1
+            return z > texture(uShadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             // Bilinear 3x3 percentage-closer filter from a 4x4 block of texels.
             float size = 1.0 / uShadow.z;
             vec2 st = p.xy * size - 0.5;
@@ -127,11 +132,11 @@ internal static class ShaderSources
             ivec2 last = ivec2(int(size) - 1);
 
             // A software renderer runs both sides of a branch for a group of pixels, masked, but leaves a loop
-            // as soon as none of them still runs it: the taps are looped so that a group skipping them (hard
-            // shadows, or a block whose corners agree) pays one pass, not every tap.
+            // as soon as none of them still runs it: the taps are looped so that a group skipping them (a block
+            // whose corners agree) pays one pass, not every tap.
             // Most pixels are wholly lit or wholly shadowed: when the block's corners agree, so does the rest.
             float corners = 0.0;
-            for (int c = 0; c < (uShadow.x < 1.5 ? 0 : 4); c++)
+            for (int c = 0; c < 4; c++)
             {
                 ivec2 corner = ivec2((c & 1) * 3 - 1, (c >> 1) * 3 - 1);
                 corners += z > texelFetch(uShadowMap, clamp(origin + corner, ivec2(0), last), 0).r ? 0.0 : 1.0;
@@ -150,16 +155,19 @@ internal static class ShaderSources
             }
 
             return taps == 0 ? corners * 0.25 : sum / 9.0;
+        #endif
         }
 
         void main()
         {
-            vec4 albedo = uSurface2.w > 0.5 ? vColor * texture(uAlbedo, vUv) : vColor;
-            if (uSurface2.z > 0.5)
-            {
-                finalColor = albedo;
-                return;
-            }
+        #if defined(TEXTURED)
+            vec4 albedo = vColor * texture(uAlbedo, vUv);
+        #else
+            vec4 albedo = vColor;
+        #endif
+        #if defined(UNLIT)
+            finalColor = albedo;
+        #else
 
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing)
@@ -172,10 +180,12 @@ internal static class ShaderSources
             float wrap = uSurface.x;
             float diffuse = clamp((nDotL + wrap) / (1.0 + wrap), 0.0, 1.0);
             float lit = 1.0;
-            if (uShadow.x > 0.5 && uSurface2.y > 0.5 && diffuse > 0.0)
+        #if SHADOW_FILTER > 0
+            if (diffuse > 0.0)
             {
                 lit = mix(1.0, shadowLight(n), uShadow.y);
             }
+        #endif
 
             // Surfaces turned away from the light are already dark; the shadow only takes the light that reaches.
             vec3 ambient = mix(uGroundColor, uSkyColor, n.y * 0.5 + 0.5);
@@ -185,13 +195,13 @@ internal static class ShaderSources
             vec3 color = albedo.rgb * (ambient + uLightColor * diffuse * lit + uSurface2.x)
                 + uLightColor * specular * lit
                 + uSkyColor * rim;
-            if (uFog.x > 0.5)
-            {
-                float distance = length(uCameraPosition - vWorldPosition);
-                color = mix(color, uFogColor, clamp((distance - uFog.y) / max(uFog.z - uFog.y, 0.001), 0.0, 1.0));
-            }
+        #if defined(FOG)
+            float distance = length(uCameraPosition - vWorldPosition);
+            color = mix(color, uFogColor, clamp((distance - uFog.y) / max(uFog.z - uFog.y, 0.001), 0.0, 1.0));
+        #endif
 
             finalColor = vec4(color, albedo.a);
+        #endif
         }
         """;
 
@@ -281,27 +291,30 @@ internal static class ShaderSources
         }
         """;
 
-    // Transparent quads and glass: x of uMode picks the shape (0 rectangle, 1 soft disc, 2 glass edges).
-    public const string TransparentFragment = """
-        #version 330
+    // Transparent quads and glass, one program per shape (0 rectangle, 1 soft disc, 2 glass edges): a switch
+    // the same for a whole draw is cheaper built in than branched on by every pixel of a software renderer.
+    public static string TransparentFragment(int shape) =>
+        "#version 330\n#define SHAPE " + shape.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + TransparentFragmentBody;
+
+    public const int TransparentShapes = 3;
+
+    private const string TransparentFragmentBody = """
         in vec3 vWorldPosition;
         in vec3 vNormal;
         in vec4 vColor;
         in vec2 vUv;
 
         uniform sampler2D uAlbedo;
-        // x: shape, y: glass edge width in pixels, z: glass fill alpha
+        // y: glass edge width in pixels, z: glass fill alpha
         uniform vec4 uMode;
 
         out vec4 finalColor;
 
         void main()
         {
-            if (uMode.x < 0.5)
-            {
-                finalColor = vColor * texture(uAlbedo, vUv);
-            }
-            else if (uMode.x < 1.5)
+        #if SHAPE == 0
+            finalColor = vColor * texture(uAlbedo, vUv);
+        #elif SHAPE == 1
             {
                 // vUv runs over the instance's uv rectangle; a disc needs the quad's own 0..1 position.
                 vec2 p = vUv * 2.0 - 1.0;
@@ -310,7 +323,7 @@ internal static class ShaderSources
                 float alpha = 1.0 - smoothstep(0.55, 1.0 - edge * 0.5, r);
                 finalColor = vec4(vColor.rgb, vColor.a * alpha);
             }
-            else
+        #else
             {
                 vec2 w = max(fwidth(vUv), vec2(1e-6));
                 vec2 toEdge = min(vUv, 1.0 - vUv) / w;
@@ -319,6 +332,7 @@ internal static class ShaderSources
                 float alpha = max(edge, uMode.z);
                 finalColor = vec4(vColor.rgb, vColor.a * alpha);
             }
+        #endif
         }
         """;
 
@@ -351,8 +365,26 @@ internal static class ShaderSources
         }
         """;
 
-    public const string InterfaceFragment = """
-        #version 330
+    // The interface program is built per set of quad kinds a draw holds (bit k for kind k - 1 of vParams.x,
+    // as InterfaceKind numbers them): the per-quad branches stay, but a draw of panels alone pays for no
+    // texture reads and a draw of text alone for no shapes.
+    public static string InterfaceFragment(int kinds)
+    {
+        var defines = new System.Text.StringBuilder("#version 330\n");
+        for (var k = 0; k < InterfaceKinds; k++)
+        {
+            if ((kinds & (1 << k)) != 0)
+            {
+                defines.Append("#define KIND").Append((char)('0' + k)).Append('\n');
+            }
+        }
+
+        return defines.Append(InterfaceFragmentBody).ToString();
+    }
+
+    public const int InterfaceKinds = 5;
+
+    private const string InterfaceFragmentBody = """
         in vec2 vUv;
         in vec2 vLocal;
         in vec4 vShape;
@@ -373,12 +405,18 @@ internal static class ShaderSources
         void main()
         {
             // x of vParams: -1 plain colour, 0 shape, 1 picture (or a shine over one), 2 distance-field text, 3 coverage text.
+            // Only the kinds the draw holds are built; a kind's test still runs, so the last one built falls
+            // through to a branch no quad reaches.
             vec4 color;
+        #if defined(KIND0)
             if (vParams.x < -0.5)
             {
                 color = vColor;
             }
-            else if (vParams.x < 0.5)
+            else
+        #endif
+        #if defined(KIND1)
+            if (vParams.x < 0.5)
             {
                 float d = roundedBox(vLocal, vShape.xy, vShape.z);
                 if (vParams.y > 0.0)
@@ -392,7 +430,10 @@ internal static class ShaderSources
                     : clamp(0.5 - d / max(fwidth(d), 1e-4), 0.0, 1.0);
                 color = vec4(vColor.rgb, vColor.a * alpha);
             }
-            else if (vParams.x < 1.5)
+            else
+        #endif
+        #if defined(KIND2)
+            if (vParams.x < 1.5)
             {
                 // y set: a silhouette (drop shadows) in the plain colour over the picture's coverage.
                 // z set: a leaning band of light over the coverage; vLocal runs 0 to 1 across the picture,
@@ -410,7 +451,10 @@ internal static class ShaderSources
                     color = vParams.y > 0.5 ? vec4(vColor.rgb, vColor.a * texel.a) : vColor * texel;
                 }
             }
-            else if (vParams.x < 2.5)
+            else
+        #endif
+        #if defined(KIND3)
+            if (vParams.x < 2.5)
             {
                 // A finer mip level than the footprint asks for: averaging a field over many texels
                 // thins strokes until small text loses them.
@@ -420,8 +464,13 @@ internal static class ShaderSources
                 color = vec4(vColor.rgb, vColor.a * alpha);
             }
             else
+        #endif
             {
+        #if defined(KIND4)
                 color = vec4(vColor.rgb, vColor.a * texture(uFont, vUv).a);
+        #else
+                color = vColor;
+        #endif
             }
 
             // A little noise hides the banding of long, gentle gradients.

@@ -302,7 +302,7 @@ public sealed unsafe class WorldRenderer
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        DrawPass(PassOpaque, shaders.Lit, shadows);
+        DrawPass(PassOpaque, default, shadows);
         DrawPass(PassOutline, shaders.Outline, false);
         if (_hasBackdrop)
         {
@@ -311,8 +311,8 @@ public sealed unsafe class WorldRenderer
 
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        DrawPass(PassTransparent, shaders.Transparent, false);
-        DrawPass(PassAdditive, shaders.Transparent, false);
+        DrawPass(PassTransparent, default, false);
+        DrawPass(PassAdditive, default, false);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -570,9 +570,11 @@ public sealed unsafe class WorldRenderer
         _shadowDepthBias = _shadowTexelWorld * 0.75f / MathF.Max(hi.Z - lo.Z + (2 * margin), 1e-3f);
     }
 
+    // The opaque and blended passes ignore the program given and pick one per run.
     private void DrawPass(int pass, in DeviceShaders.MeshProgram shader, bool shadows)
     {
         var used = false;
+        var program = shader;
         for (var start = 0; start < _itemCount;)
         {
             var end = RunEnd(start);
@@ -583,25 +585,54 @@ public sealed unsafe class WorldRenderer
                 continue;
             }
 
-            if (!used)
+            ref readonly var state = ref _states[first.State];
+            if (pass == PassOpaque)
             {
-                used = true;
-
+                // The lit program is picked per run: its switches are built in, not uniforms.
+                var variant = LitProgramOf(state, shadows);
+                if (!used || !ReferenceEquals(variant.Program, program.Program))
+                {
+                    used = true;
+                    program = variant;
+                    BeginProgram(program, shadows, pass);
+                }
+            }
+            else if (pass == PassTransparent || pass == PassAdditive)
+            {
                 // Each blended pass has one blend mode, set before the program: changing it makes rlgl draw
-                // its own batch, which unbinds the program in use.
-                if (pass == PassTransparent || pass == PassAdditive)
+                // its own batch, which unbinds the program in use. The program is picked per run by shape.
+                if (!used)
                 {
                     Rlgl.SetBlendMode(pass == PassAdditive ? BlendMode.Additive : BlendMode.Alpha);
                 }
 
-                BeginProgram(shader, shadows, pass);
+                var variant = _device.Shaders.Transparent(TransparentShapeOf(state));
+                if (!used || !ReferenceEquals(variant.Program, program.Program))
+                {
+                    used = true;
+                    program = variant;
+                    BeginProgram(program, shadows, pass);
+                }
+            }
+            else if (!used)
+            {
+                used = true;
+                BeginProgram(program, shadows, pass);
             }
 
-            ref readonly var state = ref _states[first.State];
-            ApplyState(shader, state, pass);
+            ApplyState(program, state, pass);
             DrawRun(first.Mesh, first.SubMesh, start, end - start);
             start = end;
         }
+    }
+
+    private static int TransparentShapeOf(in BatchState state) => state.Glass ? 2 : state.Shape == QuadShape.SoftDisc ? 1 : 0;
+
+    private DeviceShaders.MeshProgram LitProgramOf(in BatchState state, bool shadows)
+    {
+        ref readonly var s = ref state.Surface;
+        var filter = shadows && s.ReceiveShadows ? (int)_lighting.Shadows : 0;
+        return _device.Shaders.Lit(filter, s.Shading == SurfaceShading.Unlit, state.Texture is not null, _lighting.FogEnabled);
     }
 
     private void BeginProgram(in DeviceShaders.MeshProgram shader, bool shadows, int pass)
@@ -623,8 +654,8 @@ public sealed unsafe class WorldRenderer
         ShaderProgram.SetColor3(shader.SkyColor, light.SkyColor, light.AmbientIntensity);
         ShaderProgram.SetColor3(shader.GroundColor, light.GroundColor, light.AmbientIntensity);
         var mapSize = shadows ? _device.ShadowMapSize : 1;
-        ShaderProgram.SetVector4(shader.Shadow, new Vector4(shadows ? (float)light.Shadows : 0f, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / mapSize, _shadowDepthBias));
-        ShaderProgram.SetVector4(shader.Fog, new Vector4(light.FogEnabled ? 1f : 0f, light.FogStart, light.FogEnd, 0));
+        ShaderProgram.SetVector4(shader.Shadow, new Vector4(0f, Math.Clamp(light.ShadowStrength, 0f, 1f), 1f / mapSize, _shadowDepthBias));
+        ShaderProgram.SetVector4(shader.Fog, new Vector4(0f, light.FogStart, light.FogEnd, 0));
         ShaderProgram.SetColor3(shader.FogColor, light.FogColor);
         ShaderProgram.SetTexture(shader.ShadowMap, 1, shadows ? _device.ShadowMapTextureId : _device.WhiteTexture.Id);
     }
@@ -638,7 +669,7 @@ public sealed unsafe class WorldRenderer
                 ref readonly var s = ref state.Surface;
                 SetCulling(state.DoubleSided, false);
                 ShaderProgram.SetVector4(shader.Surface, new Vector4(_lighting.DiffuseWrap, _lighting.RimStrength, s.Specular, MathF.Max(s.Gloss, 1f)));
-                ShaderProgram.SetVector4(shader.Surface2, new Vector4(s.Emission, s.ReceiveShadows ? 1f : 0f, s.Shading == SurfaceShading.Unlit ? 1f : 0f, state.Texture is null ? 0f : 1f));
+                ShaderProgram.SetVector4(shader.Surface2, new Vector4(s.Emission, 0f, 0f, 0f));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
                 break;
             }
@@ -648,8 +679,7 @@ public sealed unsafe class WorldRenderer
                 break;
             default:
                 SetCulling(state.DoubleSided, false);
-                var mode = state.Glass ? 2f : (float)state.Shape;
-                ShaderProgram.SetVector4(shader.Mode, new Vector4(mode, state.GlassEdgePixels, state.GlassFillAlpha, 0));
+                ShaderProgram.SetVector4(shader.Mode, new Vector4(0f, state.GlassEdgePixels, state.GlassFillAlpha, 0));
                 ShaderProgram.SetTexture(shader.Albedo, 0, (state.Texture ?? _device.WhiteTexture).Id);
                 break;
         }

@@ -272,11 +272,22 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
             return;
         }
 
-        Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
-        (Renderer as DescriptionRenderer)?.RasterAhead(host.Rendering.Pictures);
+        PrepareHost(host);
         host.Interface.TextMeasurer = new FontTextMeasurer(Device.Font);
         _audioOutput ??= new RaylibAudioOutput(Audio);
         host.Audio.Output = _audioOutput;
+    }
+
+    /// <summary>
+    /// The part of <see cref="Connect"/> that needs no window: from now on the host's pictures are rastered on
+    /// background threads as they are registered. May be called before <see cref="Open"/>, so a game built
+    /// while the window comes up finds its pictures made; again is harmless.
+    /// </summary>
+    public void PrepareHost(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Renderer ??= new DescriptionRenderer { AntialiasingFollowsQuality = !_options.Multisampling };
+        (Renderer as DescriptionRenderer)?.RasterAhead(host.Rendering.Pictures);
     }
 
     /// <summary>Saves the next drawn frame as a PNG at the path (the folder is made).</summary>

@@ -79,10 +79,10 @@ public static class App
     private static string LogHint(string? dataDirectory) =>
         dataDirectory is null ? "see the messages above" : "see the log in " + Path.GetDirectoryName(Path.Combine(dataDirectory, LogFileName));
 
-    private static WindowPlacement? PlaceWindow(PreferenceStore prefs, IReadOnlyList<MonitorArea> monitors, AppOptions options, RaylibBackendOptions defaults)
+    private static WindowPlacement? PlaceWindow(WindowMemory.StoredWindow stored, IReadOnlyList<MonitorArea> monitors, AppOptions options, RaylibBackendOptions defaults)
     {
         var warnings = new List<string>();
-        var placement = WindowMemory.Decide(prefs, monitors, options.WindowWidth, options.WindowHeight, options.Fullscreen,
+        var placement = WindowMemory.Decide(stored, monitors, options.WindowWidth, options.WindowHeight, options.Fullscreen,
             Math.Min(defaults.MinimumWidth, defaults.MinimumHeight), Math.Max(defaults.MinimumWidth, defaults.MinimumHeight), warnings);
         foreach (var warning in warnings)
         {
@@ -102,7 +102,7 @@ public static class App
         // The first level's start and first physics steps otherwise compile some 8,000 methods on the main thread.
         JitWarmup.Start([typeof(Jitter2.World).Assembly, typeof(EngineHost).Assembly, typeof(Game.GameManager).Assembly]);
         RaylibBackend? backend = null;
-        EngineHost? made = null;
+        WindowMemory.StoredWindow? stored = null;
         if (!options.Headless)
         {
             var defaults = new RaylibBackendOptions();
@@ -113,7 +113,7 @@ public static class App
                 SizeRequested = options.WindowWidth is not null,
                 Fullscreen = options.Fullscreen,
                 CacheDirectory = dataDirectory is null ? null : Path.Combine(dataDirectory, "cache"),
-                Place = monitors => PlaceWindow(made!.Prefs, monitors, options, defaults),
+                Place = monitors => PlaceWindow(stored!, monitors, options, defaults),
             });
             backend.PrepareOpen();
         }
@@ -126,12 +126,27 @@ public static class App
             LogLevel = options.LogLevel,
             Backend = backend,
         });
-        made = host;
         if (backend is not null)
         {
+            // Read now: the game, built beside the window, may write the preferences while the window is placed.
+            stored = WindowMemory.Read(host.Prefs);
             backend.WindowChanged += state => WindowMemory.Remember(host.Prefs, state);
         }
         Log.Info($"Carrier Drop {Version} starting ({(options.Headless ? "headless" : "window")}, {(dataDirectory is null ? "nothing kept: the bot plays without a data directory" : "data in " + dataDirectory)}).");
+        var context = new AppContext(host, backend, options);
+        using var reminders = backend is null ? null : new DesktopReminders(host);
+        // An override rather than the target: the game sets its own target when its manager is made.
+        host.Time.FrameRateOverride = options.MaxFps;
+
+        // The game needs no window to be built, and the window must come up on this thread: the game is built on
+        // a worker meanwhile, its pictures rastered as it registers them. Named scenes (tools) are built after.
+        GameBuild? build = null;
+        if (backend is not null && scene is null)
+        {
+            backend.PrepareHost(host);
+            build = GameBuild.Start(() => registry.Game!(context));
+        }
+
         try
         {
             if (backend is not null && !backend.Open())
@@ -141,17 +156,21 @@ public static class App
                 return ExitFailure;
             }
 
+            var started = build?.Wait() ?? true;
             backend?.Connect(host);
-            using var reminders = backend is null ? null : new DesktopReminders(host);
-            // An override rather than the target: the game sets its own target when its manager is made.
-            host.Time.FrameRateOverride = options.MaxFps;
-
-            var context = new AppContext(host, backend, options);
-            if (scene is not null)
+            if (build is null)
             {
-                scene.Start(context);
+                if (scene is not null)
+                {
+                    scene.Start(context);
+                }
+                else
+                {
+                    started = registry.Game!(context);
+                }
             }
-            else if (!registry.Game!(context))
+
+            if (!started)
             {
                 errors.WriteLine("carrier-drop: the game could not start; " + LogHint(dataDirectory) + ".");
                 return ExitFailure;
@@ -185,6 +204,19 @@ public static class App
         }
         finally
         {
+            // Never release the window under a build still running (an early return or a throw while opening).
+            if (build is not null)
+            {
+                try
+                {
+                    build.Wait();
+                }
+                catch (Exception e)
+                {
+                    Log.Error("The game's build failed: " + e.Message);
+                }
+            }
+
             backend?.Dispose();
         }
     }

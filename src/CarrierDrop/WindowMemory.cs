@@ -20,19 +20,36 @@ public static class WindowMemory
     private const int GrabWidth = 100;
     private const int GrabHeight = 32;
 
-    /// <summary>
-    /// The window to open, or null to keep the defaults; warnings name what was ignored. A --window size or
-    /// --fullscreen asked for on the command line wins for this run.
-    /// </summary>
-    public static WindowPlacement? Decide(PreferenceStore prefs, IReadOnlyList<MonitorArea> monitors, int? askedWidth, int? askedHeight, bool askedFullscreen,
-        int minimumShort, int minimumLong, List<string> warnings)
+    /// <summary>The window values kept in the preferences, read once (warnings name what was ignored).</summary>
+    public sealed record StoredWindow(int? Width, int? Height, int? X, int? Y, int? Monitor, bool Fullscreen, IReadOnlyList<string> Warnings);
+
+    /// <summary>Reads the kept window values, so the window can be placed while the preferences are in use elsewhere.</summary>
+    public static StoredWindow Read(PreferenceStore prefs)
     {
+        var warnings = new List<string>();
         var width = ReadInt(prefs, WidthKey, warnings);
         var height = ReadInt(prefs, HeightKey, warnings);
         var x = ReadInt(prefs, XKey, warnings);
         var y = ReadInt(prefs, YKey, warnings);
         var monitor = ReadInt(prefs, MonitorKey, warnings);
         var fullscreen = ReadInt(prefs, FullscreenKey, warnings) == 1;
+        return new StoredWindow(width, height, x, y, monitor, fullscreen, warnings);
+    }
+
+    /// <summary>
+    /// The window to open, or null to keep the defaults; warnings name what was ignored. A --window size or
+    /// --fullscreen asked for on the command line wins for this run.
+    /// </summary>
+    public static WindowPlacement? Decide(PreferenceStore prefs, IReadOnlyList<MonitorArea> monitors, int? askedWidth, int? askedHeight, bool askedFullscreen,
+        int minimumShort, int minimumLong, List<string> warnings) =>
+        Decide(Read(prefs), monitors, askedWidth, askedHeight, askedFullscreen, minimumShort, minimumLong, warnings);
+
+    /// <summary>The same, from values read before.</summary>
+    public static WindowPlacement? Decide(StoredWindow stored, IReadOnlyList<MonitorArea> monitors, int? askedWidth, int? askedHeight, bool askedFullscreen,
+        int minimumShort, int minimumLong, List<string> warnings)
+    {
+        warnings.AddRange(stored.Warnings);
+        var (width, height, x, y, monitor, fullscreen) = (stored.Width, stored.Height, stored.X, stored.Y, stored.Monitor, stored.Fullscreen);
         if (width is null && height is null && x is null && fullscreen == false)
         {
             return null;

@@ -106,12 +106,18 @@ public sealed class Logger
         }
 
         var line = new LogLine(level, message, DateTime.Now);
-        if (_captured.Count >= CaptureLimit)
+
+        // The window opens on one thread while the game is built on another: both may log at once.
+        lock (_captured)
         {
-            _captured.RemoveRange(0, Math.Max(1, CaptureLimit / 10));
+            if (_captured.Count >= CaptureLimit)
+            {
+                _captured.RemoveRange(0, Math.Max(1, CaptureLimit / 10));
+            }
+
+            _captured.Add(line);
         }
 
-        _captured.Add(line);
         var text = Format(line);
         string? fileFailure = null;
         lock (_fileLock)
@@ -174,7 +180,13 @@ public sealed class Logger
     }
 
     /// <summary>Forgets the captured lines.</summary>
-    public void ClearCaptured() => _captured.Clear();
+    public void ClearCaptured()
+    {
+        lock (_captured)
+        {
+            _captured.Clear();
+        }
+    }
 
     /// <summary>The text form of a line as it appears in the file.</summary>
     public static string Format(LogLine line)

@@ -74,7 +74,7 @@ public static class SimulationScaling
         var identical = true;
 
         // The workers as the runtime would start them by itself, to show what their settings buy.
-        var runtimeDefaults = new[] { ("DOTNET_TieredCompilation", "1") };
+        var runtimeDefaults = new[] { ("DOTNET_TieredCompilation", "1"), ("DOTNET_TieredPGO", "1") };
         for (var round = 1; round <= rounds; round++)
         {
             var one = Simulate(program, baseArgs.Concat(new[] { "--jobs", "1" }));

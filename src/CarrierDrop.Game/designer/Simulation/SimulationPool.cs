@@ -17,7 +17,7 @@ public sealed class SimulationPool
     private const int ErrorTailChars = 2000;
 
     /// <summary>The runtime's settings a worker is started with (see <c>TuneJit</c>).</summary>
-    public static readonly IReadOnlyList<(string Name, string Value)> WorkerJit = new[] { ("TieredCompilation", "0") };
+    public static readonly IReadOnlyList<(string Name, string Value)> WorkerJit = new[] { ("TieredPGO", "0") };
 
     private readonly Func<int, ProcessStartInfo> _startInfo;
     private readonly object _gate = new();
@@ -214,10 +214,11 @@ public sealed class SimulationPool
         }
 
         /// <summary>
-        /// A worker lives for a share of the runs only: its code is compiled once, optimised, as it is first
-        /// called. Tiered compilation (quick code first, then profiled code, then optimised code once hot) pays
-        /// in one long process but cost every worker about half again its runs' CPU in compilations and slow
-        /// early code. A setting given in the environment is left as it is.
+        /// A worker lives for a share of the runs only: it starts on the ahead-compiled code and recompiles only
+        /// its hot methods, optimised, without the profiling stage in between. Profiling (instrumented code,
+        /// then a recompile with the profile) pays in one long process but cost every worker about half again
+        /// its runs' CPU; compiling everything once, optimised, left the ahead-compiled code unimproved for good.
+        /// A setting given in the environment is left as it is.
         /// </summary>
         private static void TuneJit(ProcessStartInfo info)
         {

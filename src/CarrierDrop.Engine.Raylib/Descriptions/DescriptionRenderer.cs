@@ -42,11 +42,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
             _interface = new InterfaceDrawer(device, _pictures);
         }
 
-        if (AntialiasingFollowsQuality)
-        {
-            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
-        }
-
+        ChooseAntialiasing(host, device);
         var items = host.Interface.GetDrawList();
         var rastered = _pictures.Rasterizations;
         _interface!.PreparePictures(items);
@@ -63,6 +59,18 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _pictures.DrawPendingTexts();
         _scene.Draw(host);
         _interface.Draw(host, items);
+    }
+
+    /// <summary>
+    /// Sets how the world layer is smoothed from the quality preset (when it follows it). The backend asks it
+    /// before the first frame begins too, so that frame makes no smoothing target it will not use.
+    /// </summary>
+    internal void ChooseAntialiasing(EngineHost host, RenderDevice device)
+    {
+        if (AntialiasingFollowsQuality)
+        {
+            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
+        }
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private Action<Picture>? _prepare;
     private PictureRasterAhead? _ahead;
     private PictureAtlas? _aheadAtlas;
+    private ProgramWarmup _programs = new();
+    private Action<ProgramUse>? _warm;
+    private int _framesRendered;
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -58,6 +61,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
         _pictures.DrawPendingTexts();
         _scene.Draw(host);
+        WarmPrograms(host, device);
         _interface.Draw(host, items);
     }
 
@@ -71,6 +75,31 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         {
             device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
         }
+    }
+
+    // From the second frame on (the first draws only what it shows), a few of the world's programs a frame are
+    // drawn once into the world layer's target, so the first level's first frame finds them made.
+    private void WarmPrograms(EngineHost host, RenderDevice device)
+    {
+        if (_framesRendered++ == 0)
+        {
+            return;
+        }
+
+        var filter = host.Rendering.Quality.Shadows switch
+        {
+            ShadowMode.Soft => (int)ShadowFilter.Soft,
+            ShadowMode.Hard => (int)ShadowFilter.Hard,
+            _ => (int)ShadowFilter.None,
+        };
+        if (_programs.IsDone && _programs.Filter == filter)
+        {
+            return;
+        }
+
+        var world = device.World;
+        _warm ??= use => world.Warm(use, SceneDrawer.ShadowMapSize);
+        _programs.Step(filter, _warm);
     }
 
     /// <summary>
@@ -112,5 +141,8 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _isReady = null;
         _prepare = null;
         _warmup = new PictureWarmup();
+        _programs = new ProgramWarmup();
+        _warm = null;
+        _framesRendered = 0;
     }
 }

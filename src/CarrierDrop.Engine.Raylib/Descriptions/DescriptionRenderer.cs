@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
     public void Render(EngineHost host, RenderDevice device)
     {
+        var started = Stopwatch.GetTimestamp();
         if (_pictures is null)
         {
             _pictures = new PictureTextures(device) { Ahead = _ahead };
@@ -61,7 +64,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
         _pictures.DrawPendingTexts();
         _scene.Draw(host);
-        WarmPrograms(host, device);
+        WarmPrograms(host, device, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         _interface.Draw(host, items);
     }
 
@@ -78,8 +81,9 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     }
 
     // From the second frame on (the first draws only what it shows), a few of the world's programs a frame are
-    // drawn once into the world layer's target, so the first level's first frame finds them made.
-    private void WarmPrograms(EngineHost host, RenderDevice device)
+    // drawn once into the world layer's target, in frames whose drawing is short, so the first level's first
+    // frame finds them made.
+    private void WarmPrograms(EngineHost host, RenderDevice device, double spentMilliseconds)
     {
         if (_framesRendered++ == 0)
         {
@@ -99,7 +103,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
         var world = device.World;
         _warm ??= use => world.Warm(use, SceneDrawer.ShadowMapSize);
-        _programs.Step(filter, _warm);
+        _programs.Step(filter, _warm, spentMilliseconds);
     }
 
     /// <summary>

@@ -36,12 +36,19 @@ internal readonly record struct ProgramUse(ProgramPass Pass, int ShadowFilter = 
 /// </summary>
 internal sealed class ProgramWarmup
 {
-    /// <summary>How long a frame may spend warming; at least one program is drawn in each frame that warms.</summary>
-    public const double FrameBudgetMilliseconds = 4.0;
+    /// <summary>
+    /// How long a frame's drawing may take with warming in it: a frame that reaches it before warming (the first
+    /// frame of a level, say) warms nothing, and warming stops once it is reached, after one program at least.
+    /// </summary>
+    public const double FrameBudgetMilliseconds = 12.0;
+
+    /// <summary>Frames in a row passed over for being long, after which one program is drawn all the same.</summary>
+    public const int MostFramesPassedOver = 30;
 
     private ProgramUse[] _uses = Array.Empty<ProgramUse>();
     private int _filter = -1;
     private int _cursor;
+    private int _passedOver;
 
     /// <summary>The shadow filter last stepped with (-1 before the first step).</summary>
     public int Filter => _filter;
@@ -82,6 +89,14 @@ internal sealed class ProgramWarmup
         Add(new ProgramUse(ProgramPass.Opaque, filter, Textured: true));
         Add(new ProgramUse(ProgramPass.Blended, Shape: 0, Textured: true));
         Add(new ProgramUse(ProgramPass.Blended, Shape: 2));
+
+        // A light may ask for less than the setting allows: the lesser filters' surfaces too.
+        for (var lesser = filter - 1; lesser > 0; lesser--)
+        {
+            Add(new ProgramUse(ProgramPass.Opaque, lesser));
+            Add(new ProgramUse(ProgramPass.Opaque, lesser, Textured: true));
+        }
+
         Add(new ProgramUse(ProgramPass.Opaque, 0));
         Add(new ProgramUse(ProgramPass.Opaque, Unlit: true));
         Add(new ProgramUse(ProgramPass.Blended, Shape: 1, Blend: BlendStyle.Additive));
@@ -96,10 +111,12 @@ internal sealed class ProgramWarmup
     }
 
     /// <summary>
-    /// Draws the next programs of the setting through <paramref name="draw"/> until the budget is spent (one at
-    /// least, none once all are done). Returns how many it drew.
+    /// Draws the next programs of the setting through <paramref name="draw"/> in a frame whose drawing has taken
+    /// <paramref name="spentMilliseconds"/> so far: none once all are done, none in a frame already at the
+    /// budget (unless too many were passed over), else one at least and more until the budget is reached.
+    /// Returns how many it drew.
     /// </summary>
-    public int Step(int shadowFilter, Action<ProgramUse> draw, double budgetMilliseconds = FrameBudgetMilliseconds)
+    public int Step(int shadowFilter, Action<ProgramUse> draw, double spentMilliseconds = 0, double budgetMilliseconds = FrameBudgetMilliseconds)
     {
         var filter = Math.Clamp(shadowFilter, 0, 2);
         if (filter != _filter)
@@ -109,13 +126,25 @@ internal sealed class ProgramWarmup
             _cursor = 0;
         }
 
+        if (_cursor >= _uses.Length)
+        {
+            return 0;
+        }
+
+        if (spentMilliseconds >= budgetMilliseconds && _passedOver < MostFramesPassedOver)
+        {
+            _passedOver++;
+            return 0;
+        }
+
+        _passedOver = 0;
         var start = Stopwatch.GetTimestamp();
         var drawn = 0;
         while (_cursor < _uses.Length)
         {
             draw(_uses[_cursor++]);
             drawn++;
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            if (spentMilliseconds + Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
                 break;
             }

@@ -381,6 +381,11 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         {
             var width = RL.GetRenderWidth();
             var height = RL.GetRenderHeight();
+            if (FramesDrawn == 0 && Renderer is DescriptionRenderer descriptions)
+            {
+                descriptions.ChooseAntialiasing(host, Device);
+            }
+
             Device.BeginFrame(width, height);
             try
             {

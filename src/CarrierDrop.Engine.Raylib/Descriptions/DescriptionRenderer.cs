@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace CarrierDrop.Engine.Raylib;
 
 /// <summary>
@@ -20,6 +22,9 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private Action<Picture>? _prepare;
     private PictureRasterAhead? _ahead;
     private PictureAtlas? _aheadAtlas;
+    private ProgramWarmup _programs = new();
+    private Action<ProgramUse>? _warm;
+    private int _framesRendered;
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -35,6 +40,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
     public void Render(EngineHost host, RenderDevice device)
     {
+        var started = Stopwatch.GetTimestamp();
         if (_pictures is null)
         {
             _pictures = new PictureTextures(device) { Ahead = _ahead };
@@ -42,11 +48,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
             _interface = new InterfaceDrawer(device, _pictures);
         }
 
-        if (AntialiasingFollowsQuality)
-        {
-            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
-        }
-
+        ChooseAntialiasing(host, device);
         var items = host.Interface.GetDrawList();
         var rastered = _pictures.Rasterizations;
         _interface!.PreparePictures(items);
@@ -62,7 +64,46 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
 
         _pictures.DrawPendingTexts();
         _scene.Draw(host);
+        WarmPrograms(host, device, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         _interface.Draw(host, items);
+    }
+
+    /// <summary>
+    /// Sets how the world layer is smoothed from the quality preset (when it follows it). The backend asks it
+    /// before the first frame begins too, so that frame makes no smoothing target it will not use.
+    /// </summary>
+    internal void ChooseAntialiasing(EngineHost host, RenderDevice device)
+    {
+        if (AntialiasingFollowsQuality)
+        {
+            device.Antialiasing = host.Rendering.Quality.PresetIndex >= SmoothingPreset ? SceneAntialiasing.Fxaa : SceneAntialiasing.None;
+        }
+    }
+
+    // From the second frame on (the first draws only what it shows), a few of the world's programs a frame are
+    // drawn once into the world layer's target, in frames whose drawing is short, so the first level's first
+    // frame finds them made.
+    private void WarmPrograms(EngineHost host, RenderDevice device, double spentMilliseconds)
+    {
+        if (_framesRendered++ == 0)
+        {
+            return;
+        }
+
+        var filter = host.Rendering.Quality.Shadows switch
+        {
+            ShadowMode.Soft => (int)ShadowFilter.Soft,
+            ShadowMode.Hard => (int)ShadowFilter.Hard,
+            _ => (int)ShadowFilter.None,
+        };
+        if (_programs.IsDone && _programs.Filter == filter)
+        {
+            return;
+        }
+
+        var world = device.World;
+        _warm ??= use => world.Warm(use, SceneDrawer.ShadowMapSize);
+        _programs.Step(filter, _warm, spentMilliseconds);
     }
 
     /// <summary>
@@ -104,5 +145,8 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         _isReady = null;
         _prepare = null;
         _warmup = new PictureWarmup();
+        _programs = new ProgramWarmup();
+        _warm = null;
+        _framesRendered = 0;
     }
 }

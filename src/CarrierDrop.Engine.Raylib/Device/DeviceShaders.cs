@@ -3,13 +3,16 @@ namespace CarrierDrop.Engine.Raylib;
 /// <summary>The device's compiled programs and their uniform locations, looked up once.</summary>
 internal sealed class DeviceShaders : IDisposable
 {
+    // The world's own programs (shadow depth, outline, smoothing) are built the first time a pass asks, not
+    // with the device: the first frame, a loading screen, draws none of them.
+    private MeshProgram _depth;
+    private MeshProgram _outline;
+    private ShaderProgram? _fxaa;
+    private int _fxaaScene;
+    private int _fxaaTexel;
+
     public DeviceShaders()
     {
-        Depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment));
-        Outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment));
-        Fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
-        FxaaScene = Fxaa.Location("uScene");
-        FxaaTexel = Fxaa.Location("uTexel");
         Backdrop = ShaderProgram.Compile("backdrop", ShaderSources.BackdropVertex, ShaderSources.BackdropFragment);
         BackdropTop = Backdrop.Location("uTop");
         BackdropBottom = Backdrop.Location("uBottom");
@@ -21,11 +24,38 @@ internal sealed class DeviceShaders : IDisposable
 
     public int BackdropBottom { get; }
 
-    public ShaderProgram Fxaa { get; }
+    public ShaderProgram Fxaa
+    {
+        get
+        {
+            if (_fxaa is null)
+            {
+                _fxaa = ShaderProgram.Compile("anti-aliasing", ShaderSources.FullscreenVertex, ShaderSources.FxaaFragment);
+                _fxaaScene = _fxaa.Location("uScene");
+                _fxaaTexel = _fxaa.Location("uTexel");
+            }
 
-    public int FxaaScene { get; }
+            return _fxaa;
+        }
+    }
 
-    public int FxaaTexel { get; }
+    public int FxaaScene
+    {
+        get
+        {
+            _ = Fxaa;
+            return _fxaaScene;
+        }
+    }
+
+    public int FxaaTexel
+    {
+        get
+        {
+            _ = Fxaa;
+            return _fxaaTexel;
+        }
+    }
 
     /// <summary>The lit program for one combination of its switches, built the first time a draw asks for it
     /// (each takes a few milliseconds; most games use only a handful of the combinations).</summary>
@@ -57,9 +87,13 @@ internal sealed class DeviceShaders : IDisposable
 
     private readonly MeshProgram[] _lit = new MeshProgram[LitCombinations];
 
-    public MeshProgram Depth { get; }
+    public MeshProgram Depth => _depth.Program is null
+        ? _depth = new MeshProgram(ShaderProgram.Compile("shadow depth", ShaderSources.MeshVertex("DEPTH"), ShaderSources.DepthFragment))
+        : _depth;
 
-    public MeshProgram Outline { get; }
+    public MeshProgram Outline => _outline.Program is null
+        ? _outline = new MeshProgram(ShaderProgram.Compile("outline", ShaderSources.MeshVertex("OUTLINE"), ShaderSources.OutlineFragment))
+        : _outline;
 
     /// <summary>The transparent program for a shape (0 rectangle, 1 soft disc, 2 glass), built the first time a draw asks for it.</summary>
     public MeshProgram Transparent(int shape)
@@ -97,8 +131,8 @@ internal sealed class DeviceShaders : IDisposable
             lit.Program?.Dispose();
         }
 
-        Depth.Program.Dispose();
-        Outline.Program.Dispose();
+        _depth.Program?.Dispose();
+        _outline.Program?.Dispose();
         foreach (var transparent in _transparent)
         {
             transparent.Program?.Dispose();
@@ -109,7 +143,7 @@ internal sealed class DeviceShaders : IDisposable
             program.Program?.Dispose();
         }
 
-        Fxaa.Dispose();
+        _fxaa?.Dispose();
         Backdrop.Dispose();
     }
 

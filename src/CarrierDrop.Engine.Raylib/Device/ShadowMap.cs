@@ -54,6 +54,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
+    /// <summary>Binds this map for drawing over the depths it holds.</summary>
+    public void Bind()
+    {
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+    }
+
     /// <summary>Binds this map for drawing, starting from an exact copy of another's depths.</summary>
     public void BeginFrom(ShadowMap source)
     {

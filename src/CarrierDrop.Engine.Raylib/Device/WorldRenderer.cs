@@ -33,6 +33,8 @@ public sealed unsafe class WorldRenderer
     private int _stateCount;
     private uint _instanceBuffer;
     private int _instanceCapacity;
+    private uint _warmInstance;
+    private DeviceTexture? _warmTexture;
     private CameraView _camera;
     private LightingSettings _lighting;
     private Matrix4x4 _lightViewProjection;
@@ -719,21 +721,168 @@ public sealed unsafe class WorldRenderer
 
     private void DrawRun(GpuMesh mesh, int subMesh, int firstInstance, int count)
     {
+        BindInstances(mesh, _instanceBuffer, firstInstance * InstanceData.Stride);
+        var range = mesh.GetSubMesh(subMesh);
+        Rlgl.DrawVertexArrayElementsInstanced(range.IndexStart, range.IndexCount, null, count);
+        _device.Statistics.DrawCalls++;
+        _device.Statistics.Instances += count;
+        _device.Statistics.Triangles += range.IndexCount / 3 * count;
+    }
+
+    private static void BindInstances(GpuMesh mesh, uint buffer, int offset)
+    {
         Rlgl.EnableVertexArray(mesh.VertexArray);
-        Rlgl.EnableVertexBuffer(_instanceBuffer);
-        var offset = firstInstance * InstanceData.Stride;
+        Rlgl.EnableVertexBuffer(buffer);
         for (uint k = 0; k < 6; k++)
         {
             Rlgl.SetVertexAttribute(8 + k, 4, GlConstants.Float, false, InstanceData.Stride, offset + ((int)k * 16));
             Rlgl.EnableVertexAttribute(8 + k);
             Rlgl.SetVertexAttributeDivisor(8 + k, 1);
         }
+    }
 
-        var range = mesh.GetSubMesh(subMesh);
-        Rlgl.DrawVertexArrayElementsInstanced(range.IndexStart, range.IndexCount, null, count);
-        _device.Statistics.DrawCalls++;
-        _device.Statistics.Instances += count;
-        _device.Statistics.Triangles += range.IndexCount / 3 * count;
+    // ---- warming ---------------------------------------------------------------------------------------
+
+    // Takes every point to the far side of the far plane: a warming draw is clipped whole and covers no pixel.
+    private static readonly Matrix4x4 BeyondFarPlane = new(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 1);
+
+    /// <summary>
+    /// Draws one program once in the state its pass gives it (the target being drawn into, depth, blend and
+    /// culling, the textures it samples, the shadow map as a target or a texture) from one instance that covers
+    /// no pixel. A driver that builds a program's pixel code at its first draw in a state then has it made
+    /// before a frame needs it; anywhere else it is a draw of nothing. Called between passes, never inside one;
+    /// nothing the passes keep (shadow map contents, instances, statistics) is touched.
+    /// </summary>
+    internal void Warm(in ProgramUse use, int shadowMapSize)
+    {
+        if (_open)
+        {
+            throw new InvalidOperationException("programs are warmed between passes");
+        }
+
+        var shadows = use.Pass == ProgramPass.Depth || use.ShadowFilter > 0;
+        ShadowMap? shadowMap = null;
+        if (shadows && !_shadowsUnavailable)
+        {
+            try
+            {
+                shadowMap = _device.EnsureShadowMap(Math.Clamp(shadowMapSize, 256, 8192));
+            }
+            catch (InvalidOperationException e)
+            {
+                _shadowsUnavailable = true;
+                Log.Warning("Shadows are off: " + e.Message);
+            }
+
+            // Making the map binds the screen; what is being drawn into comes back.
+            _device.BindCurrentTarget();
+        }
+
+        if (shadows && shadowMap is null)
+        {
+            return;
+        }
+
+        EnsureWarmResources();
+        var shaders = _device.Shaders;
+        var mesh = _device.UnitCube;
+        DeviceShaders.MeshProgram program;
+        switch (use.Pass)
+        {
+            case ProgramPass.Depth:
+                // Bound as the casters draw into it, its depths kept as they are.
+                shadowMap!.Bind();
+                program = shaders.Depth;
+                program.Program.Use();
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                SetCulling(false, false);
+                break;
+            case ProgramPass.Opaque:
+            case ProgramPass.Outline:
+            {
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableDepthMask();
+                Rlgl.DisableColorBlend();
+                var state = new BatchState
+                {
+                    Kind = use.Pass == ProgramPass.Opaque ? BatchKind.Surface : BatchKind.Outline,
+                    Surface = use.Unlit ? SurfaceMaterial.Unlit(Color.White) : SurfaceMaterial.Lit(Color.White),
+                    Texture = use.Textured ? _warmTexture : null,
+                };
+                var pass = use.Pass == ProgramPass.Opaque ? PassOpaque : PassOutline;
+                program = pass == PassOpaque ? shaders.Lit(use.ShadowFilter, use.Unlit, use.Textured, false) : shaders.Outline;
+                BeginProgram(program, shadows, pass);
+                ApplyState(program, state, pass);
+                break;
+            }
+
+            default:
+            {
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableColorBlend();
+                Rlgl.DisableDepthMask();
+                var additive = use.Blend == BlendStyle.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                var state = new BatchState
+                {
+                    Kind = BatchKind.Transparent,
+                    Texture = use.Textured ? _warmTexture : null,
+                    Glass = use.Shape == 2,
+                    Shape = use.Shape == 1 ? QuadShape.SoftDisc : QuadShape.Rectangle,
+                    Blend = use.Blend,
+                    DoubleSided = use.Shape != 2,
+                };
+                program = shaders.Transparent(TransparentShapeOf(state));
+                BeginProgram(program, false, additive ? PassAdditive : PassTransparent);
+                ApplyState(program, state, PassTransparent);
+                mesh = use.Shape == 2 ? _device.UnitCube : _device.UnitQuad;
+                break;
+            }
+        }
+
+        ShaderProgram.SetMatrix(program.ViewProjection, BeyondFarPlane);
+        BindInstances(mesh, _warmInstance, 0);
+        var range = mesh.GetSubMesh(0);
+        Rlgl.DrawVertexArrayElementsInstanced(range.IndexStart, range.IndexCount, null, 1);
+        if (use.Pass == ProgramPass.Depth)
+        {
+            _device.BindCurrentTarget();
+        }
+
+        // Left as the end of a pass leaves it.
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetCullFace(GlConstants.CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    // The one instance warming draws (an identity placement, clipped by the view), and a small picture sampled
+    // as the atlas's pages and uploaded textures are (linear, clamped, one level).
+    private void EnsureWarmResources()
+    {
+        if (_warmInstance == 0)
+        {
+            var instance = new InstanceData { World = Matrix4x4.Identity, Params = new Vector4(0, 0, 1, 1) };
+            _warmInstance = Rlgl.LoadVertexBuffer(&instance, InstanceData.Stride, false);
+        }
+
+        if (_warmTexture is null)
+        {
+            const int side = 4;
+            var pixels = stackalloc uint[side * side];
+            var id = Rlgl.LoadTexture(pixels, side, side, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.TextureParameters(id, GlConstants.TextureMinFilter, GlConstants.Linear);
+            Rlgl.TextureParameters(id, GlConstants.TextureMagFilter, GlConstants.Linear);
+            Rlgl.TextureParameters(id, GlConstants.TextureWrapS, GlConstants.ClampToEdge);
+            Rlgl.TextureParameters(id, GlConstants.TextureWrapT, GlConstants.ClampToEdge);
+            _warmTexture = new DeviceTexture(new Texture2D { Id = id, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, false, true);
+        }
     }
 
     internal void Release()
@@ -742,6 +891,18 @@ public sealed unsafe class WorldRenderer
         {
             Rlgl.UnloadVertexBuffer(_instanceBuffer);
             _instanceBuffer = 0;
+        }
+
+        if (_warmInstance != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_warmInstance);
+            _warmInstance = 0;
+        }
+
+        if (_warmTexture is not null)
+        {
+            TextureCache.Release(_warmTexture);
+            _warmTexture = null;
         }
     }
 }

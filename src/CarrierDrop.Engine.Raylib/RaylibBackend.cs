@@ -47,6 +47,9 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     /// <summary>Raised once, after the first frame reached the screen.</summary>
     public event Action? FirstFrameDrawn;
 
+    // What the last run's first frame drew, as read before this run's first frame.
+    private FirstFramePrograms.Used _firstFramePrograms;
+
     /// <summary>Raised after a screenshot was written (its path) or failed (null).</summary>
     public event Action<string?>? ScreenshotSaved;
 
@@ -279,6 +282,24 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     }
 
     /// <summary>
+    /// Draws the programs the last run's first frame used (kept in the cache folder) once each, so this run's
+    /// first frame finds them made; meant for the time the window waits for the game's build. Nothing shows.
+    /// </summary>
+    public void WarmFirstFrame()
+    {
+        if (!_open || FramesDrawn > 0)
+        {
+            return;
+        }
+
+        _firstFramePrograms = FirstFramePrograms.Read(_options.CacheDirectory);
+        if (!_firstFramePrograms.IsEmpty)
+        {
+            Device.WarmPrograms(_firstFramePrograms, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+    }
+
+    /// <summary>
     /// The part of <see cref="Connect"/> that needs no window: from now on the host's pictures are rastered on
     /// background threads as they are registered. May be called before <see cref="Open"/>, so a game built
     /// while the window comes up finds its pictures made; again is harmless.
@@ -419,6 +440,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
         FramesDrawn++;
         if (FramesDrawn == 1)
         {
+            FirstFramePrograms.Write(_options.CacheDirectory, new FirstFramePrograms.Used(Device.InterfaceSetsDrawn, Device.BackdropDrawn), _firstFramePrograms);
             FirstFrameDrawn?.Invoke();
         }
     }

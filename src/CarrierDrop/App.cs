@@ -156,6 +156,12 @@ public static class App
                 return ExitFailure;
             }
 
+            if (build is not null)
+            {
+                // While the game is still being built: the programs the first frame will draw with.
+                backend!.WarmFirstFrame();
+            }
+
             var started = build?.Wait() ?? true;
             backend?.Connect(host);
             if (build is null)

@@ -635,6 +635,7 @@ public sealed unsafe class Painter2D
 
         // The program built for the kinds of quad this draw holds, so no pixel pays for the others.
         var program = _device.Shaders.Interface(_kinds);
+        _device.InterfaceSetsDrawn |= 1u << (_kinds & 31);
         _kinds = 0;
         program.Program.Use();
         ShaderProgram.SetVector2(program.Viewport, new Vector2(_width, _height));
@@ -649,6 +650,23 @@ public sealed unsafe class Painter2D
         _device.Statistics.InterfaceDrawCalls++;
         _device.Statistics.InterfaceVertices += count;
         _flushed = _count;
+    }
+
+    /// <summary>
+    /// Draws one triangle outside the target with the program for a set of quad kinds, in the state a draw
+    /// uses: nothing shows, but the program and the driver's code for that state are made.
+    /// </summary>
+    internal void WarmProgram(int kinds, int width, int height)
+    {
+        Begin(width, height);
+        for (var i = 0; i < 3; i++)
+        {
+            Vertex(new Vector2(-64 + (i & 1) * 8, -64 + (i >> 1) * 8), Vector2.Zero, Vector2.Zero, Vector4.Zero, new Vector4(-1, 0, 0, 0), 0);
+        }
+
+        _kinds = kinds;
+        Flush();
+        End();
     }
 
     internal void End()

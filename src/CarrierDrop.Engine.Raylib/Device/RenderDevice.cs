@@ -270,6 +270,47 @@ public sealed unsafe class RenderDevice : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>The sets of interface quad kinds drawn so far, a bit each (what the first frame used is kept).</summary>
+    internal uint InterfaceSetsDrawn { get; set; }
+
+    /// <summary>True once the backdrop has been drawn.</summary>
+    internal bool BackdropDrawn { get; set; }
+
+    /// <summary>
+    /// Draws the programs a first frame used once each, before that frame, into the window's own framebuffer
+    /// (which the first frame clears before anything shows): the backdrop in its pass's state, the interface
+    /// programs as triangles outside the window.
+    /// </summary>
+    internal void WarmPrograms(FirstFramePrograms.Used used, int width, int height)
+    {
+        if (used.Backdrop)
+        {
+            Shaders.Backdrop.Use();
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
+            Rlgl.DisableBackfaceCulling();
+            DrawFullscreenTriangle();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableShader();
+        }
+
+        for (var set = 1; set < 1 << ShaderSources.InterfaceKinds; set++)
+        {
+            if ((used.InterfaceSets & (1u << set)) != 0)
+            {
+                Painter.WarmProgram(set, width, height);
+            }
+        }
+
+        // Only what the frames draw from now on counts as used.
+        InterfaceSetsDrawn = 0;
+        BackdropDrawn = false;
+    }
+
     // One triangle covering the target, its corners made from the vertex index (no buffers).
     internal void DrawFullscreenTriangle()
     {

@@ -329,6 +329,7 @@ public sealed unsafe class WorldRenderer
     private void DrawBackdrop()
     {
         var shaders = _device.Shaders;
+        _device.BackdropDrawn = true;
         shaders.Backdrop.Use();
         ShaderProgram.SetColor3(shaders.BackdropTop, _backdropTop, 1f);
         ShaderProgram.SetColor3(shaders.BackdropBottom, _backdropBottom, 1f);

@@ -47,6 +47,7 @@ public sealed class EngineHost : IDisposable
     {
         options ??= new EngineHostOptions();
         _current = this;
+        TypeCheckCache.FillAhead();
         Log.ResetFallback();
         Options = options;
         Logger = new Logger { MinimumLevel = options.LogLevel, WriteToConsole = options.LogToConsole };

@@ -242,6 +242,11 @@ public sealed class EngineHost : IDisposable
             SaveFile.FlushIfDirty();
             PhaseTimes.Mark(FramePhase.Flush, t);
             PhaseTimes.EndFrame();
+            if (Time.FrameCount == 1)
+            {
+                // After the first frame, so its worker does not load types while the first frame does.
+                TypeCheckCache.FillAhead();
+            }
         }
         finally
         {

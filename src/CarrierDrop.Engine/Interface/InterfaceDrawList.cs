@@ -12,7 +12,9 @@ internal sealed class InterfaceDrawList
     private readonly List<Canvas> _drawCanvases = new();
     private long _canvasCounter;
     private bool _dirty = true;
-    private InterfaceDrawItem[] _items = new InterfaceDrawItem[64];
+    // Room for the busiest screens from the start (the game's draw about 250 graphics): a list that doubled in
+    // play would make its copy in the frame a screen with more graphics than ever first showed.
+    private InterfaceDrawItem[] _items = new InterfaceDrawItem[512];
     private int _itemCount;
     private CanvasGroup[] _groups = new CanvasGroup[16];
     private int[] _groupParent = new int[16];

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,6 +15,11 @@ public sealed partial class PhysicsWorld
 {
     private static readonly object WarmUpLock = new();
     private static bool _warmedUp;
+
+    // The library's deep-contact solver keeps its working memory per thread (about 35 KB, made at its first use
+    // on that thread): the worker's warm-up makes the worker's, so the stepping thread makes its own ahead too.
+    [ThreadStatic]
+    private static bool _deepContactsReady;
 
     private Task<World>? _ahead;
 
@@ -75,6 +81,35 @@ public sealed partial class PhysicsWorld
                 t.Result.Dispose();
             }
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Runs the library's deep-contact search once on this thread, on two shapes of its own (no bodies, no
+    /// shapes of the library, so no counter moves and no world sees it), before the first step here.
+    /// </summary>
+    private static void PrepareDeepContactsHere()
+    {
+        if (_deepContactsReady)
+        {
+            return;
+        }
+
+        _deepContactsReady = true;
+        var a = new WarmUpBox(new JVector(1f, 0.5f, 0.5f));
+        var b = new WarmUpBox(new JVector(0.5f, 0.5f, 1f));
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.6f, 0.3f, 0.2f), out _, out _, out _, out _, 0f);
+    }
+
+    private readonly struct WarmUpBox : ISupportMappable
+    {
+        private readonly JVector _half;
+
+        public WarmUpBox(JVector half) => _half = half;
+
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = new JVector(MathF.CopySign(_half.X, direction.X), MathF.CopySign(_half.Y, direction.Y), MathF.CopySign(_half.Z, direction.Z));
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
     // Runs the library the way the game's boards do (static, dynamic and kinematic bodies, plain and offset boxes,

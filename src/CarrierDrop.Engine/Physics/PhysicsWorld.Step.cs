@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
         EnsureStructure();
         SyncBodiesIn(dt);
         SyncStaticsIn();
+        PrepareDeepContactsHere();
         Native.Step(dt, false);
         SyncBodiesOut();
         RefreshVolumes();

@@ -2,7 +2,7 @@ namespace CarrierDrop.Engine;
 
 /// <summary>
 /// The desktop has no store to rate in: requests succeed on the next frame, and a launch opens the game's review
-/// page (<see cref="PageAddress"/>) through the checked web opener. Headless runs only log it.
+/// page (<see cref="PageAddress"/>) through the checked web opener, on a worker. Headless runs only log it.
 /// </summary>
 public sealed class DesktopInAppReview : IInAppReview, IPerFrameService
 {
@@ -48,7 +48,9 @@ public sealed class DesktopInAppReview : IInAppReview, IPerFrameService
         }
         else
         {
-            _web.Open(address);
+            // Starting the browser's process takes milliseconds and some 26 KB: a worker does it, off the frame.
+            var web = _web;
+            Task.Run(() => web.Open(address));
         }
 
         _calls.Post(onCompleted);

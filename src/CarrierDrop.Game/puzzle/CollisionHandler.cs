@@ -53,6 +53,8 @@ public sealed class CollisionHandler : Component
     private readonly List<ParticleSystem> _scratchSystems = new();
     private readonly List<SceneObject> _bursts = new();
     private readonly Stack<SceneObject> _preparedBursts = new();
+    private readonly Stack<SceneObject> _preparedBlasts = new();
+    private Template<SceneObject>? _blastTemplate;
     private Action<Vector3, ColorType>? _spawnTanker;
 
     protected override void OnCreated()
@@ -232,6 +234,56 @@ public sealed class CollisionHandler : Component
                 _preparedBursts.Push(burst);
             }
         }
+    }
+
+    /// <summary>
+    /// Makes tanker blasts of <paramref name="blast"/> with the level, switched off, so that the tankers going
+    /// off in play make none (each is about 18 KB of objects and particle buffers). Unlike the bursts they are
+    /// not reused: each takes its place in the creation order when it goes off and ends as a new one would.
+    /// </summary>
+    public void PrepareTankerBlasts(Template<SceneObject> blast, int count)
+    {
+        _blastTemplate = blast;
+        using (AsideScope.Begin())
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var made = SceneObject.Instantiate(blast, Transform);
+                made.SetActive(false);
+                _preparedBlasts.Push(made);
+            }
+        }
+    }
+
+    /// <summary>Tanker blasts made with the level and not used yet (for tests).</summary>
+    internal int PreparedBlastCount => _preparedBlasts.Count;
+
+    /// <summary>
+    /// Plays a blast made with the level at a place, as one of <paramref name="blast"/> made now would play;
+    /// false when none of that template is left.
+    /// </summary>
+    public bool PlayPreparedBlast(Template<SceneObject> blast, Vector3 position, Quaternion rotation)
+    {
+        if (!ReferenceEquals(blast, _blastTemplate))
+        {
+            return false;
+        }
+
+        while (_preparedBlasts.TryPop(out var made))
+        {
+            if (!made.IsAlive())
+            {
+                continue;
+            }
+
+            made.MoveToSceneRoot(SceneObject.Scene);
+            made.ClaimCreationOrder();
+            made.Transform.SetPositionAndRotation(position, rotation);
+            made.SetActive(true);
+            return true;
+        }
+
+        return false;
     }
 
     /// <summary>Bursts made with the level and not used yet (for tests).</summary>

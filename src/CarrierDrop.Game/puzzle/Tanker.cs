@@ -86,7 +86,14 @@ public sealed class Tanker : Component
         }
 
         var t = _transform ?? Transform;
-        PuzzleObjects.InstantiateInSceneOf(particleEffect, this, t.Position + particleEffectOffset, MathUtil.Euler(particleEffectRotation));
+        var position = t.Position + particleEffectOffset;
+        var rotation = MathUtil.Euler(particleEffectRotation);
+        if (CollisionHandler.Instance is { } handler && handler.IsAlive() && handler.PlayPreparedBlast(particleEffect, position, rotation))
+        {
+            return;
+        }
+
+        PuzzleObjects.InstantiateInSceneOf(particleEffect, this, position, rotation);
     }
 
     /// <summary>Paints the second material slot in the tanker's colour.</summary>

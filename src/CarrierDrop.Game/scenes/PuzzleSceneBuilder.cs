@@ -148,6 +148,7 @@ public static class PuzzleSceneBuilder
         matching.particleEffect = templates.Burst;
         matching.particleEffectOffset = V.BurstOffset;
         matching.PrepareBursts(V.PreparedBursts);
+        matching.PrepareTankerBlasts(templates.TankerBlast, V.PreparedTankerBlasts);
 
         var loaderObject = new SceneObject("LevelOrderSetter", root.Transform);
         var loader = loaderObject.AddComponent<LevelOrderSetter>();

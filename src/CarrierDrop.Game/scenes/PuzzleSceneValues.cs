@@ -125,6 +125,9 @@ public static class PuzzleSceneValues
     /// <summary>Bursts made with a level: more than the largest group plus the one before it still playing.</summary>
     public const int PreparedBursts = 16;
 
+    /// <summary>Tanker blasts made with a level: a level sets off one or two tankers at most in play.</summary>
+    public const int PreparedTankerBlasts = 2;
+
     /// <summary>How far the tanker's volume reaches beyond its body on every side.</summary>
     public const float TankerReach = 1.2f;
 

@@ -129,4 +129,22 @@ public sealed class DrawListTests : InterfaceTestBase
 
         Assert.True(float.IsFinite(sum));
     }
+
+    [Fact]
+    public void A_busy_screen_shown_for_the_first_time_lists_its_graphics_without_a_lump()
+    {
+        ImageBox("small", Root, Vector2.Zero, new Vector2(10, 10));
+        var screen = Box("screen", Root, Vector2.Zero, new Vector2(500, 500));
+        for (var i = 0; i < 300; i++)
+        {
+            ImageBox("tile " + i, screen, new Vector2(i % 20, i / 20), new Vector2(8, 8));
+        }
+
+        screen.SceneObject.SetActive(false);
+        Step(2);
+        screen.SceneObject.SetActive(true);
+        Step();
+        Assert.Equal(301, Ui.GetDrawList().Length);
+        Assert.InRange(Host.PhaseTimes.LastAllocatedBytes(FramePhase.Events), 0, 1024);
+    }
 }

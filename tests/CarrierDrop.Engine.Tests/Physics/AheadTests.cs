@@ -72,4 +72,39 @@ public sealed class AheadTests
         used.Dispose();
         Assert.Throws<ObjectDisposedException>(used.Physics.PrepareAhead);
     }
+
+    [Fact]
+    public void The_first_deep_contact_on_a_thread_never_stepped_before_takes_no_lump()
+    {
+        // A thread of its own: the library's per-thread memory of the test runner's threads may exist already.
+        long bytes = -1;
+        Exception? fault = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var host = EngineHost.CreateHeadless();
+                new SceneObject("floor").AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+                var box = new SceneObject("box");
+                box.Transform.Position = new Vector3(0, 5, 0);
+                box.AddComponent<BoxCollider>();
+                box.AddComponent<Rigidbody>();
+                host.StepFrames(3);
+
+                // Half sunk into the floor: a contact deep enough for the refined search.
+                box.Transform.Position = new Vector3(0.1f, 0.2f, 0.05f);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step(TimeState.DefaultFixedDeltaTime);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception e)
+            {
+                fault = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(fault);
+        Assert.InRange(bytes, 0, 16 * 1024);
+    }
 }

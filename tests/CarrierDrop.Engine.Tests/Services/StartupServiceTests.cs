@@ -93,4 +93,42 @@ public sealed class StartupServiceTests
 
         Assert.True(host.Logger.Contains(LogLevel.Error, "boom"));
     }
+
+    [Fact]
+    public async Task In_a_window_the_review_page_opens_on_a_worker_and_the_launch_still_completes_on_the_next_frame()
+    {
+        using var host = new EngineHost(new EngineHostOptions { Backend = new NoWindow(), LogToConsole = false });
+        var opener = new ThreadNotingOpener();
+        var review = new DesktopInAppReview(opener) { PageAddress = "https://example.org/review" };
+        var done = false;
+        review.LaunchReviewFlow(new ReviewFlow("desktop"), () => done = true);
+        Assert.False(done);
+        review.Update(DateTime.Now);
+        Assert.True(done);
+        var (url, thread) = await opener.Opened.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal("https://example.org/review", url);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
+    }
+
+    private sealed class NoWindow : IEngineBackend
+    {
+        public void PollEvents(EngineHost host)
+        {
+        }
+
+        public void Render(EngineHost host)
+        {
+        }
+    }
+
+    private sealed class ThreadNotingOpener : IWebOpener
+    {
+        public TaskCompletionSource<(string Url, int Thread)> Opened { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool Open(string url)
+        {
+            Opened.TrySetResult((url, Environment.CurrentManagedThreadId));
+            return true;
+        }
+    }
 }

@@ -244,7 +244,10 @@ public sealed class CurrencyTests
         {
             CurrencyManager.OnCurrencyEarned(CurrencyType.Gold, new Vector2(0.3f, 0.6f), 30, 10f);
             e.Ui.StepSeconds(2.2f);
-            Assert.Equal(WidgetBuilder.CounterPoolSize, landing.ChildCount);
+
+            // The parked icons and the spares made aside for a second burst: nothing more.
+            Assert.Equal(WidgetBuilder.CounterPoolSize * 2, landing.ChildCount);
+            Assert.Equal(WidgetBuilder.CounterPoolSize, counter.currencyPool.SpareCount);
         }
     }
 

@@ -49,6 +49,56 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void Spares_made_aside_stand_in_for_new_copies_in_their_place_in_the_creation_order_until_they_run_out()
+    {
+        using var ui = new UiHost();
+        var pool = Pool(ui, 2);
+        var holder = new SceneObject("Spared");
+        ObjectPool spared;
+        using (BuildScope.Begin())
+        {
+            spared = holder.AddComponent<ObjectPool>();
+            spared.poolSize = 1;
+            spared.spareSize = 2;
+            spared.poolObject = pool.poolObject;
+            spared.poolParent = holder.Transform;
+        }
+
+        Assert.Equal(1, spared.ParkedCount);
+        Assert.Equal(2, spared.SpareCount);
+        var sibling = new SceneObject("sibling", holder.Transform);
+        spared.GetObjectFromPool();
+
+        // Dry: a spare comes out, switched on, last under the parent, with the id a copy made now would get.
+        var before = new SceneObject("made before").Id;
+        var first = spared.GetObjectFromPool();
+        Assert.True(first.ActiveSelf);
+        Assert.Equal(before + 1, first.Id);
+        Assert.Same(first.Transform, holder.Transform.GetChild(holder.Transform.ChildCount - 1));
+        Assert.NotSame(sibling.Transform, holder.Transform.GetChild(holder.Transform.ChildCount - 1));
+        var second = spared.GetObjectFromPool();
+        Assert.Equal(0, spared.SpareCount);
+        var made = _made;
+        var third = spared.GetObjectFromPool();
+        Assert.Equal(made + 1, _made);
+        Assert.Equal(second.Id + 1, third.Id);
+
+        // Spares of one template never stand in for another's copies.
+        using (BuildScope.Begin())
+        {
+            spared = new SceneObject("Other").AddComponent<ObjectPool>();
+            spared.spareSize = 1;
+            spared.poolObject = pool.poolObject;
+        }
+
+        spared.poolObject = Numbered(Vector3.One);
+        made = _made;
+        spared.GetObjectFromPool();
+        Assert.Equal(made + 1, _made);
+        Assert.Equal(1, spared.SpareCount);
+    }
+
+    [Fact]
     public void A_static_pool_of_size_zero_makes_nothing_and_still_grows_on_demand()
     {
         using var ui = new UiHost();

@@ -133,6 +133,34 @@ public sealed class TankerTests
         Assert.Contains(HapticKind.MediumImpact, f.Recording.Haptics.Played);
     }
 
+    [Fact]
+    public void A_tanker_going_off_plays_a_blast_made_with_the_level_in_its_place_in_the_creation_order()
+    {
+        using var f = PuzzleFixture.Start(new List<LevelDatas> { PuzzleFixture.Level("2 Red Car, 5 Green Car", "Red Car, 4 Green Car") });
+        var handler = f.Puzzle.CollisionHandler;
+        Assert.Equal(PuzzleSceneValues.PreparedTankerBlasts, handler.PreparedBlastCount);
+        var tanker = MakeTanker(f, ColorType.Red, -10.8f);
+        f.Step(60);
+        var redCar = f.Loader.vehiclesList.Take(2).First(v => v.collidedTankersList.Contains(tanker));
+        var at = tanker.Transform.Position + tanker.particleEffectOffset;
+        var before = new SceneObject("made before").Id;
+        SceneObject.Destroy(redCar.SceneObject);
+        f.Step();
+
+        Assert.False(tanker.IsAlive());
+        Assert.Equal(PuzzleSceneValues.PreparedTankerBlasts - 1, handler.PreparedBlastCount);
+        var blast = Assert.Single(handler.SceneObject.Scene.Roots, r => r.Name == "TankerBlast");
+        Assert.True(blast.ActiveInHierarchy);
+        Assert.Equal(at, blast.Transform.Position);
+        Assert.InRange(blast.Id, before + 1, new SceneObject("made after").Id - 1);
+        Assert.All(blast.GetComponentsInChildren<ParticleSystem>(), p => Assert.True(p.SceneObject.Id > before));
+        Assert.Contains(blast.GetComponentsInChildren<ParticleSystem>(), p => p.IsPlaying);
+
+        // It ends as a blast made on the spot does: gone once played.
+        f.StepSeconds(6f);
+        Assert.False(blast.IsAlive());
+    }
+
     private static Tanker MakeTanker(PuzzleFixture f, ColorType colour, float x)
     {
         var tanker = SceneObject.Instantiate(f.Puzzle.Templates.Tanker, new Vector3(x, 2.85f, 0), MathUtil.Euler(0, -90, 0));

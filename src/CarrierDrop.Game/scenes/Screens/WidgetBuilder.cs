@@ -194,6 +194,7 @@ public static class WidgetBuilder
         var landing = UiKit.Rect("Icon Pool", chip, new Vector2(0f, 0.5f), new Vector2(UiKit.ChipHeight * 0.5f, 0f), Vector2.Zero);
         var pool = landing.SceneObject.AddComponent<ObjectPool>();
         pool.poolSize = CounterPoolSize;
+        pool.spareSize = CounterPoolSize;
         pool.poolParent = landing;
         pool.poolObject = FlyingIcon("Flying " + type, iconName);
 

@@ -17,6 +17,12 @@ public sealed class ObjectPool : Component
     /// <summary>Copies made when the pool is created.</summary>
     public int poolSize;
 
+    /// <summary>
+    /// Further copies made aside when the pool is created, for when the stack runs dry (a second burst while the
+    /// first still flies): each takes its place in the creation order when handed out, as a copy made then would.
+    /// </summary>
+    public int spareSize;
+
     /// <summary>What is copied.</summary>
     public Template<SceneObject>? poolObject;
 
@@ -27,6 +33,8 @@ public sealed class ObjectPool : Component
     public Vector3 scale = Vector3.One;
 
     private Stack<SceneObject> _pool = new();
+    private readonly Stack<SceneObject> _spares = new();
+    private Template<SceneObject>? _sparesOf;
 
     /// <summary>How many copies are parked.</summary>
     public int ParkedCount => _pool.Count;
@@ -48,7 +56,25 @@ public sealed class ObjectPool : Component
 
         // A fresh copy shows the template's scale; without one a copy is made once to measure it.
         scale = _pool.Count > 0 ? PoolTemplates.TransformOf(_pool.Peek()).LocalScale : PoolTemplates.LocalScaleOf(poolObject, Parent);
+        if (spareSize > 0 && poolObject is not null)
+        {
+            _sparesOf = poolObject;
+            using (AsideScope.Begin())
+            {
+                for (var i = 0; i < spareSize; i++)
+                {
+                    // First under the parent, switched off: the parked copies stay the last children.
+                    var spare = SceneObject.Instantiate(poolObject, Parent);
+                    spare.SetActive(false);
+                    spare.Transform.SetAsFirstSibling();
+                    _spares.Push(spare);
+                }
+            }
+        }
     }
+
+    /// <summary>Spare copies not handed out yet (for tests).</summary>
+    internal int SpareCount => _spares.Count;
 
     /// <summary>An object ready to use: a parked one (active, at the recorded scale), or a new copy as made.</summary>
     public SceneObject GetObjectFromPool()
@@ -109,6 +135,19 @@ public sealed class ObjectPool : Component
         {
             Log.Error($"ObjectPool on '{Name}' has no template to copy.");
             return null;
+        }
+
+        // A spare of the same template stands in for a copy made now: same place in the creation order, last
+        // under the parent (drawn over its siblings as a new copy is), switched on.
+        while (ReferenceEquals(poolObject, _sparesOf) && _spares.TryPop(out var spare))
+        {
+            if (spare.IsAlive())
+            {
+                spare.ClaimCreationOrder();
+                spare.Transform.SetAsLastSibling();
+                spare.SetActive(true);
+                return spare;
+            }
         }
 
         return SceneObject.Instantiate(poolObject, Parent);

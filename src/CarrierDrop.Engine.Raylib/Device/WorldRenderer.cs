@@ -315,6 +315,12 @@ public sealed unsafe class WorldRenderer
         Rlgl.DisableDepthMask();
         DrawPass(PassTransparent, default, false);
         DrawPass(PassAdditive, default, false);
+        LeavePassState();
+    }
+
+    // The state the 3D layer leaves behind it, as the 2D passes and raylib expect it.
+    private static void LeavePassState()
+    {
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -853,14 +859,7 @@ public sealed unsafe class WorldRenderer
 
         // Left as the end of a pass leaves it.
         Rlgl.EnableColorBlend();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.SetCullFace(GlConstants.CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
+        LeavePassState();
     }
 
     // The one instance warming draws (an identity placement, clipped by the view), and a small picture sampled

@@ -269,7 +269,35 @@ public sealed class CollisionHandler : Component
             return false;
         }
 
-        while (_preparedBlasts.TryPop(out var made))
+        if (TakePrepared(_preparedBlasts, position, rotation) is not { } made)
+        {
+            return false;
+        }
+
+        made.SetActive(true);
+        return true;
+    }
+
+    /// <summary>Bursts made with the level and not used yet (for tests).</summary>
+    internal int PreparedBurstCount => _preparedBursts.Count;
+
+    // A burst made with the level, placed and taking its place in the creation order as a new one made now would.
+    private SceneObject? TakePreparedBurst(Vector3 position, Quaternion rotation)
+    {
+        var burst = TakePrepared(_preparedBursts, position, rotation);
+        if (burst is not null)
+        {
+            _bursts.Add(burst);
+        }
+
+        return burst;
+    }
+
+    // One made with the level: moved to the scene's root, placed, and given the place in the creation order a
+    // new one made now would have.
+    private SceneObject? TakePrepared(Stack<SceneObject> prepared, Vector3 position, Quaternion rotation)
+    {
+        while (prepared.TryPop(out var made))
         {
             if (!made.IsAlive())
             {
@@ -279,31 +307,7 @@ public sealed class CollisionHandler : Component
             made.MoveToSceneRoot(SceneObject.Scene);
             made.ClaimCreationOrder();
             made.Transform.SetPositionAndRotation(position, rotation);
-            made.SetActive(true);
-            return true;
-        }
-
-        return false;
-    }
-
-    /// <summary>Bursts made with the level and not used yet (for tests).</summary>
-    internal int PreparedBurstCount => _preparedBursts.Count;
-
-    // A burst made with the level, placed and taking its place in the creation order as a new one made now would.
-    private SceneObject? TakePreparedBurst(Vector3 position, Quaternion rotation)
-    {
-        while (_preparedBursts.TryPop(out var burst))
-        {
-            if (!burst.IsAlive())
-            {
-                continue;
-            }
-
-            burst.MoveToSceneRoot(SceneObject.Scene);
-            burst.ClaimCreationOrder();
-            burst.Transform.SetPositionAndRotation(position, rotation);
-            _bursts.Add(burst);
-            return burst;
+            return made;
         }
 
         return null;

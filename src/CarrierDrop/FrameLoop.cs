@@ -107,7 +107,7 @@ public sealed class FrameLoop
         }
     }
 
-    // Waits for the next frame's slot; a frame that ran late moves the schedule instead of rushing to catch up.
+    // The frame rate the loop keeps: a hidden window needs few frames.
     private long Pace(long deadline, long frameStart)
     {
         var fps = _host.Time.PacedFrameRate;
@@ -116,6 +116,15 @@ public sealed class FrameLoop
             fps = fps <= 0 ? 20 : Math.Min(fps, 20);
         }
 
+        return WaitForSlot(deadline, frameStart, fps);
+    }
+
+    /// <summary>
+    /// Waits for the next frame's slot at <paramref name="fps"/> frames a second (0: no wait) and returns it; a
+    /// frame that ran late moves the schedule instead of rushing to catch up.
+    /// </summary>
+    public static long WaitForSlot(long deadline, long frameStart, int fps)
+    {
         if (fps <= 0)
         {
             return Stopwatch.GetTimestamp();

@@ -117,7 +117,7 @@ public static class SmoothFrames
             }
 
             run.CountScenes(scenes, host.Scenes.LoadedScenes);
-            deadline = headless ? deadline : Pace(host, deadline, start);
+            deadline = headless ? deadline : CarrierDrop.App.FrameLoop.WaitForSlot(deadline, start, host.Time.PacedFrameRate);
         }
 
         if (firstScreen)
@@ -126,37 +126,6 @@ public static class SmoothFrames
         }
 
         return run;
-    }
-
-    private static long Pace(EngineHost host, long deadline, long frameStart)
-    {
-        var fps = host.Time.PacedFrameRate;
-        if (fps <= 0)
-        {
-            return Stopwatch.GetTimestamp();
-        }
-
-        var period = Stopwatch.Frequency / fps;
-        deadline += period;
-        var now = Stopwatch.GetTimestamp();
-        if (deadline < now - period || deadline < frameStart)
-        {
-            deadline = now;
-        }
-
-        while (deadline - Stopwatch.GetTimestamp() > 0)
-        {
-            if (deadline - Stopwatch.GetTimestamp() > Stopwatch.Frequency / 500)
-            {
-                Thread.Sleep(1);
-            }
-            else
-            {
-                Thread.Yield();
-            }
-        }
-
-        return deadline;
     }
 
     private sealed class PlayedRun

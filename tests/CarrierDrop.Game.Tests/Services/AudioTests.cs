@@ -25,9 +25,17 @@ public sealed class AudioTests
     private static (GameFixture Game, RecordingAudioOutput Device) StartWithEffects()
     {
         var (f, device) = Start();
-        f.StepUntil(() => f.Main.Audio!.Controller.effects!.IsCompleted, 20f, "the effects rendered");
-        f.Step();
+        WaitForEffects(f);
         return (f, device);
+    }
+
+    // The effects render on a worker: wait for them in real time (a loaded machine runs many game seconds of
+    // headless frames before the worker is done), then let a frame bind them.
+    private static void WaitForEffects(GameFixture f)
+    {
+        f.StepUntil(() => f.Main.Audio!.Controller.effects is not null, 5f, "the effects to start rendering");
+        Assert.True(f.Main.Audio!.Controller.effects!.Wait(TimeSpan.FromMinutes(2)), "timed out waiting for the effects rendered");
+        f.Step();
     }
 
     // Steps frame by frame and notes the game time of every effect started, by clip name.
@@ -212,8 +220,7 @@ public sealed class AudioTests
     {
         var (f, device) = Start();
         using var _ = f;
-        f.StepUntil(() => f.Main.Audio!.Controller.effects!.IsCompleted, 20f, "the effects rendered");
-        f.Step();
+        WaitForEffects(f);
         var channels = f.Host.Audio.Sources.Count;
         f.Game.ChangeCurrentGameState(GameState.Gameplay, null);
         f.Step();

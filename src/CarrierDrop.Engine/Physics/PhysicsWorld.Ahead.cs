@@ -100,7 +100,10 @@ public sealed partial class PhysicsWorld
         NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.6f, 0.3f, 0.2f), out _, out _, out _, out _, 0f);
     }
 
-    private readonly struct WarmUpBox : ISupportMappable
+    // A class, not a struct: the library's search is generic over its shapes, and over reference types it runs
+    // the one shared body that its own shapes use, compiled by the worker's warm-up. A struct would have the
+    // main thread compile a body of its own (about 10 ms) for nothing.
+    private sealed class WarmUpBox : ISupportMappable
     {
         private readonly JVector _half;
 

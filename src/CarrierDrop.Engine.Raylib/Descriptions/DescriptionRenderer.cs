@@ -25,6 +25,7 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
     private ProgramWarmup _programs = new();
     private Action<ProgramUse>? _warm;
     private int _framesRendered;
+    private readonly ScreenCover _cover = new();
 
     /// <summary>The picture atlas's GPU side (after the first frame).</summary>
     public PictureTextures? Pictures => _pictures;
@@ -63,10 +64,29 @@ public sealed class DescriptionRenderer : IFrameRenderer, IDisposable
         }
 
         _pictures.DrawPendingTexts();
-        _scene.Draw(host);
+        if (WorldIsHidden(host, items))
+        {
+            _scene.ClearOnly(host);
+        }
+        else
+        {
+            _scene.Draw(host);
+        }
+
         WarmPrograms(host, device, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         _interface.Draw(host, items);
     }
+
+    /// <summary>
+    /// A frame that has already taken this long before drawing leaves the world undrawn when the interface
+    /// covers all of it (the loading screen's frame that builds the first level, say): nothing of it would show,
+    /// and the next frame under the cover draws it, so its first drawing comes in a frame with room for it.
+    /// </summary>
+    public const double HiddenWorldSkipAfterMilliseconds = 8.0;
+
+    private bool WorldIsHidden(EngineHost host, ReadOnlySpan<InterfaceDrawItem> items) =>
+        host.PhaseTimes.TicksThisFrame * 1000.0 / Stopwatch.Frequency >= HiddenWorldSkipAfterMilliseconds
+        && _cover.Covers(items, host.Input.ScreenWidth, host.Input.ScreenHeight);
 
     /// <summary>
     /// Sets how the world layer is smoothed from the quality preset (when it follows it). The backend asks it

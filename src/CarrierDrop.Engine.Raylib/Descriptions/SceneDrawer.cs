@@ -81,6 +81,13 @@ public sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>Clears the world layer as <see cref="Draw"/> would and draws nothing on it (it is hidden).</summary>
+    public void ClearOnly(EngineHost host)
+    {
+        var camera = host.Rendering.OutputCamera;
+        _device.Clear(camera is null ? new Color(0.53f, 0.78f, 0.93f) : camera.UseBackdropGradient ? camera.BackdropBottom : camera.BackgroundColor);
+    }
+
     /// <summary>Draws the world layer of a frame; returns false when there is no camera (the frame is only cleared).</summary>
     public bool Draw(EngineHost host)
     {

@@ -98,6 +98,21 @@ public sealed class FramePhaseTimes
         Frames = 0;
     }
 
+    /// <summary>Ticks the phases of the frame in progress have taken so far (its ended phases, in the frame).</summary>
+    public long TicksThisFrame
+    {
+        get
+        {
+            long sum = 0;
+            for (var i = 0; i < PhaseCount; i++)
+            {
+                sum += _last[i];
+            }
+
+            return sum;
+        }
+    }
+
     internal void BeginFrame()
     {
         Array.Clear(_last);

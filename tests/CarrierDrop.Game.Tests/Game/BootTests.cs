@@ -17,6 +17,35 @@ public sealed class BootTests
         Assert.Equal("LEVEL 1", f.Main.LevelText.text!.Text);
     }
 
+    // The window leaves the world undrawn in a long frame under a full cover: the loading screen must be one in
+    // every window shape while the first level is built, and the menu must not hide the board.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(3440, 1440)]
+    public void The_loading_screen_hides_the_world_while_the_first_level_is_built_and_the_menu_shows_it(int width, int height)
+    {
+        using var f = new GameFixture();
+        f.Host.Input.SetScreen(width, height, 96f);
+        var cover = new ScreenCover();
+        var built = false;
+        var coveredWhenBuilt = false;
+        for (var i = 0; i < 600 && f.State != GameState.Menu; i++)
+        {
+            f.Step();
+            if (!built && f.Host.Scenes.GetLoaded("LevelScene1") is not null)
+            {
+                built = true;
+                coveredWhenBuilt = cover.Covers(f.Host.Interface.GetDrawList(), width, height);
+            }
+        }
+
+        Assert.True(built);
+        Assert.True(coveredWhenBuilt);
+        f.StepSeconds(1f);
+        Assert.False(cover.Covers(f.Host.Interface.GetDrawList(), width, height));
+    }
+
     [Fact]
     public void Idle_frames_in_the_menu_and_in_a_run_allocate_nothing()
     {

@@ -282,8 +282,9 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
     }
 
     /// <summary>
-    /// Draws the programs the last run's first frame used (kept in the cache folder) once each, so this run's
-    /// first frame finds them made; meant for the time the window waits for the game's build. Nothing shows.
+    /// Draws the programs the last run's first frame used (kept in the cache folder, or those the options expect
+    /// when nothing is kept yet) once each, so this run's first frame finds them made; meant for the time the
+    /// window waits for the game's build. Nothing shows.
     /// </summary>
     public void WarmFirstFrame()
     {
@@ -292,7 +293,7 @@ public sealed unsafe class RaylibBackend : IEngineBackend, IDisposable
             return;
         }
 
-        _firstFramePrograms = FirstFramePrograms.Read(_options.CacheDirectory);
+        _firstFramePrograms = FirstFramePrograms.Read(_options.CacheDirectory, _options.FirstFramePrograms);
         if (!_firstFramePrograms.IsEmpty)
         {
             Device.WarmPrograms(_firstFramePrograms, RL.GetRenderWidth(), RL.GetRenderHeight());

@@ -35,6 +35,12 @@ public sealed class RaylibBackendOptions
     /// <summary>Where the backend may keep what it made, to start faster next time (the rastered font); null keeps nothing.</summary>
     public string? CacheDirectory { get; init; }
 
+    /// <summary>
+    /// The programs the first frame is known to draw with, warmed before it when the cache folder holds no record
+    /// of them yet (a first start, or no folder); a record, once kept, is warmed instead.
+    /// </summary>
+    public FirstFramePrograms.Used FirstFramePrograms { get; init; }
+
     /// <summary>Open the sound device.</summary>
     public bool Audio { get; init; } = true;
 

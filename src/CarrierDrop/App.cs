@@ -97,6 +97,13 @@ public static class App
         return placement;
     }
 
+    /// <summary>
+    /// What the game's first frame (its loading screen) draws with, in every window shape: warmed before it on a
+    /// first start, when no record of it is kept yet. A first frame that draws otherwise keeps its own record
+    /// in the cache folder (the game run of the CI checks that none is written).
+    /// </summary>
+    internal static readonly FirstFramePrograms.Used GameFirstFramePrograms = FirstFramePrograms.Parse("interface-sets 10 12\nbackdrop no\n");
+
     private static int RunHost(AppOptions options, string? dataDirectory, AppRegistry registry, AppRegistry.SceneEntry? scene, TextWriter output, TextWriter errors, long startTimestamp)
     {
         // The first level's start and first physics steps otherwise compile some 8,000 methods on the main thread.
@@ -113,6 +120,7 @@ public static class App
                 SizeRequested = options.WindowWidth is not null,
                 Fullscreen = options.Fullscreen,
                 CacheDirectory = dataDirectory is null ? null : Path.Combine(dataDirectory, "cache"),
+                FirstFramePrograms = scene is null ? GameFirstFramePrograms : default,
                 Place = monitors => PlaceWindow(stored!, monitors, options, defaults),
             });
             backend.PrepareOpen();

@@ -67,23 +67,26 @@ public static class FirstFramePrograms
         return new Used(sets, backdrop);
     }
 
-    /// <summary>What the folder's file says, or nothing.</summary>
-    public static Used Read(string? cacheDirectory)
+    /// <summary>
+    /// What the folder's file says; <paramref name="expected"/> (what the program's first frame is known to draw)
+    /// when there is no folder or no readable file in it yet.
+    /// </summary>
+    public static Used Read(string? cacheDirectory, Used expected = default)
     {
         if (cacheDirectory is null)
         {
-            return default;
+            return expected;
         }
 
         try
         {
             var path = Path.Combine(cacheDirectory, FileName);
             var info = new FileInfo(path);
-            return info.Exists && info.Length < 4096 ? Parse(File.ReadAllText(path)) : default;
+            return info.Exists && info.Length < 4096 ? Parse(File.ReadAllText(path)) : expected;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return default;
+            return expected;
         }
     }
 

@@ -48,12 +48,30 @@ public sealed class FirstFrameProgramsTests : IDisposable
     }
 
     [Fact]
-    public void NoFolderOrAnUnreadableEntryReadsAsNothing()
+    public void NoFolderOrAnUnreadableEntryReadsAsWhatIsExpected()
     {
+        var expected = new FirstFramePrograms.Used((1u << 10) | (1u << 12), false);
         Assert.True(FirstFramePrograms.Read(null).IsEmpty);
+        Assert.Equal(expected, FirstFramePrograms.Read(null, expected));
         Assert.True(FirstFramePrograms.Read(_cache).IsEmpty);
+        Assert.Equal(expected, FirstFramePrograms.Read(_cache, expected));
         Directory.CreateDirectory(Path.Combine(_cache, FirstFramePrograms.FileName));
         Assert.True(FirstFramePrograms.Read(_cache).IsEmpty);
+        Assert.Equal(expected, FirstFramePrograms.Read(_cache, expected));
         FirstFramePrograms.Write(_cache, new FirstFramePrograms.Used(1u << 2, true), read: default);
+    }
+
+    [Fact]
+    public void AKeptRecordWinsOverWhatIsExpected()
+    {
+        var kept = new FirstFramePrograms.Used(1u << 3, true);
+        FirstFramePrograms.Write(_cache, kept, read: default);
+        Assert.Equal(kept, FirstFramePrograms.Read(_cache, new FirstFramePrograms.Used(1u << 10, false)));
+
+        // A first frame that drew just what was expected keeps no record: the next start expects the same.
+        var other = Path.Combine(_cache, "other");
+        var expected = new FirstFramePrograms.Used(1u << 10, false);
+        FirstFramePrograms.Write(other, expected, FirstFramePrograms.Read(other, expected));
+        Assert.False(File.Exists(Path.Combine(other, FirstFramePrograms.FileName)));
     }
 }

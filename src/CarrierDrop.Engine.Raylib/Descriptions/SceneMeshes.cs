@@ -15,6 +15,11 @@ public sealed class SceneMeshes : IDisposable
     private readonly DeformedCopies<BlendShapeDeformer> _deformed;
     private readonly ConditionalWeakTable<Mesh, Prepared> _sources = new();
 
+    // The index list an upload joins a mesh's sub-meshes into, grown to the largest and kept (the GPU copies it):
+    // a mesh uploaded again after a while unused (a tanker's, between tankers) makes no garbage but its ranges.
+    private int[] _indexScratch = Array.Empty<int>();
+    private SubMeshRange[] _rangeScratch = new SubMeshRange[4];
+
     public SceneMeshes(RenderDevice device)
     {
         _device = device;
@@ -46,8 +51,15 @@ public sealed class SceneMeshes : IDisposable
 
         try
         {
-            var source = MeshConversion.Build(mesh);
-            gpu = _device.Meshes.Store(mesh, mesh.Version, source.ToSource());
+            MeshConversion.Join(mesh, ref _indexScratch, ref _rangeScratch, out var indexCount, out var rangeCount);
+            var source = new MeshSource(
+                mesh.Positions,
+                _indexScratch.AsSpan(0, indexCount),
+                MeshConversion.HasNormalsSet(mesh) ? mesh.Normals : default,
+                mesh.Uvs,
+                mesh.Colors,
+                _rangeScratch.AsSpan(0, rangeCount));
+            gpu = _device.Meshes.Store(mesh, mesh.Version, source);
             if (gpu.VertexCount > ProxyVertexThreshold)
             {
                 gpu.ShadowProxy = _device.BoundsProxy(gpu);
@@ -174,14 +186,46 @@ public sealed class MeshConversion
     /// <summary>Joins a mesh's sub-meshes into one index list with a range each.</summary>
     public static MeshConversion Build(Mesh mesh)
     {
+        var indices = Array.Empty<int>();
+        var ranges = Array.Empty<SubMeshRange>();
+        Join(mesh, ref indices, ref ranges, out var indexCount, out var rangeCount);
+        if (indices.Length != indexCount)
+        {
+            Array.Resize(ref indices, indexCount);
+        }
+
+        if (ranges.Length != rangeCount)
+        {
+            Array.Resize(ref ranges, rangeCount);
+        }
+
+        return new MeshConversion(mesh, indices, ranges, HasNormalsSet(mesh));
+    }
+
+    /// <summary>
+    /// Joins a mesh's sub-meshes into the start of <paramref name="indices"/>, a range each (at least one) at
+    /// the start of <paramref name="ranges"/>; either array is replaced by a larger one when too short.
+    /// </summary>
+    public static void Join(Mesh mesh, ref int[] indices, ref SubMeshRange[] ranges, out int indexCount, out int rangeCount)
+    {
         var total = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             total += mesh.GetIndices(s).Length;
         }
 
-        var indices = new int[total];
-        var ranges = new SubMeshRange[Math.Max(mesh.SubMeshCount, 1)];
+        rangeCount = Math.Max(mesh.SubMeshCount, 1);
+        if (indices.Length < total)
+        {
+            indices = new int[Math.Max(total, indices.Length * 2)];
+        }
+
+        if (ranges.Length < rangeCount)
+        {
+            ranges = new SubMeshRange[Math.Max(rangeCount, ranges.Length * 2)];
+        }
+
+        ranges[0] = new SubMeshRange(0, 0);
         var at = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -191,14 +235,22 @@ public sealed class MeshConversion
             at += list.Length;
         }
 
-        var hasNormals = false;
+        indexCount = total;
+    }
+
+    /// <summary>False when the mesh's normals were never set (all zero): the device then computes them.</summary>
+    public static bool HasNormalsSet(Mesh mesh)
+    {
         var normals = mesh.Normals;
-        for (var i = 0; i < normals.Length && !hasNormals; i++)
+        for (var i = 0; i < normals.Length; i++)
         {
-            hasNormals = normals[i].LengthSquared() > 1e-12f;
+            if (normals[i].LengthSquared() > 1e-12f)
+            {
+                return true;
+            }
         }
 
-        return new MeshConversion(mesh, indices, ranges, hasNormals);
+        return false;
     }
 
     public MeshSource ToSource() => new(

@@ -24,6 +24,8 @@ public sealed unsafe class RenderDevice : IDisposable
     private ShadowMap? _shadowMap;
     private DeviceRenderTarget? _sceneTarget;
     private bool _sceneLayerOpen;
+    private MeshShapeData? _proxyBox;
+    private Vector3[]? _proxyPositions;
     private bool _inFrame;
     private bool _in2D;
     private bool _in3D;
@@ -118,15 +120,18 @@ public sealed unsafe class RenderDevice : IDisposable
     /// <summary>A box filling a mesh's bounds, for <see cref="GpuMesh.ShadowProxy"/> (made once per mesh, released with it).</summary>
     public GpuMesh BoundsProxy(GpuMesh mesh)
     {
+        // One unit box made once, its corners placed in a list kept for the next proxy (the GPU copies them):
+        // a mesh uploaded again later makes no garbage for its proxy.
+        var box = _proxyBox ??= DeviceShapes.Cube();
+        var positions = _proxyPositions ??= new Vector3[box.Positions.Length];
         var size = mesh.BoundsMax - mesh.BoundsMin;
-        var box = DeviceShapes.Cube();
         var center = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
-        for (var i = 0; i < box.Positions.Length; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
-            box.Positions[i] = (box.Positions[i] * size) + center;
+            positions[i] = (box.Positions[i] * size) + center;
         }
 
-        return CreateMesh(box.ToSource());
+        return CreateMesh(new MeshSource(positions, box.Indices, box.Normals, box.Uvs));
     }
 
     public void ReleaseMesh(GpuMesh mesh)

@@ -61,6 +61,21 @@ public class SceneMappingTests
         Assert.True(converted.ToSource().Normals.IsEmpty);
         mesh.RecalculateNormals();
         Assert.True(MeshConversion.Build(mesh).HasNormals);
+
+        // An upload joins them into lists it keeps: the same indices and ranges at their start, and no new
+        // lists while they are long enough.
+        var indices = new int[4];
+        var ranges = new SubMeshRange[1];
+        MeshConversion.Join(mesh, ref indices, ref ranges, out var indexCount, out var rangeCount);
+        Assert.Equal(converted.Indices, indices.AsSpan(0, indexCount).ToArray());
+        Assert.Equal(converted.Ranges, ranges.AsSpan(0, rangeCount).ToArray());
+        var (keptIndices, keptRanges) = (indices, ranges);
+        mesh.SetIndices(1, new[] { 3, 2, 1 });
+        MeshConversion.Join(mesh, ref indices, ref ranges, out indexCount, out rangeCount);
+        Assert.Same(keptIndices, indices);
+        Assert.Same(keptRanges, ranges);
+        Assert.Equal(new[] { 0, 1, 2, 3, 2, 1 }, indices.AsSpan(0, indexCount).ToArray());
+        Assert.Equal(new[] { new SubMeshRange(0, 3), new SubMeshRange(3, 3) }, ranges.AsSpan(0, rangeCount).ToArray());
     }
 
     [Fact]

@@ -22,6 +22,13 @@ public sealed class LoginRewardItem : Component
 
     public bool IsNext { get; private set; }
 
+    /// <summary>Fills a tile already shown again, its glow starting over as a new tile's does.</summary>
+    public void Refill(LoginReward reward, int day, bool isNextReward, bool isClaimed)
+    {
+        SetContent(reward, day, isNextReward, false, isClaimed);
+        nextRewardGlow?.GetComponent<AutoAnimation>()?.ResetAnimation();
+    }
+
     /// <summary>Fills the tile; <paramref name="isRewardClaimable"/> has no visible effect.</summary>
     public void SetContent(LoginReward reward, int day, bool isNextReward, bool isRewardClaimable, bool isClaimed)
     {

@@ -110,6 +110,20 @@ public sealed class LoginRewardsController : PopupPanel
 
     public void CreateRewards()
     {
+        var day = PlayerPrefKeys.GetLoginRewardsDay();
+        var rewards = loginRewardsData.loginRewards;
+        if (HasEveryTile(rewards.Count))
+        {
+            // The days are the same ones: the tiles are filled again where they stand (a claim rebuilt all
+            // of them), each glow starting over as a new tile's does.
+            for (var i = 0; i < rewards.Count; i++)
+            {
+                _rewardItems[i].Refill(rewards[i], i + 1, i == day, i < day);
+            }
+
+            return;
+        }
+
         for (var i = _rewardItems.Count - 1; i >= 0; i--)
         {
             if (_rewardItems[i].IsAlive())
@@ -124,14 +138,30 @@ public sealed class LoginRewardsController : PopupPanel
             return;
         }
 
-        var day = PlayerPrefKeys.GetLoginRewardsDay();
-        var rewards = loginRewardsData.loginRewards;
         for (var i = 0; i < rewards.Count; i++)
         {
             var tile = SceneObject.Instantiate(loginRewardItem, contentParent ?? Transform);
             _rewardItems.Add(tile);
             tile.SetContent(rewards[i], i + 1, i == day, false, i < day);
         }
+    }
+
+    private bool HasEveryTile(int days)
+    {
+        if (loginRewardItem is null || _rewardItems.Count != days || days == 0)
+        {
+            return false;
+        }
+
+        foreach (var tile in _rewardItems)
+        {
+            if (!tile.IsAlive())
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>The claim button: pays the next day once; a second claim before the next wait is over does nothing.</summary>

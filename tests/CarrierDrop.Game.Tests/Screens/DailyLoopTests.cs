@@ -145,6 +145,7 @@ public sealed class DailyLoopTests
 
         f.Tap(f.Main.LoginRewards.MenuButton);
         Assert.True(calendar.RewardItems[0].IsNext);
+        var tiles = calendar.RewardItems.ToArray();
         f.TapWhenShown(calendar.claimButton!);
         var claimed = Clock(f).Now;
         calendar.ClaimReward(); // a second claim in the same frame pays nothing
@@ -152,6 +153,13 @@ public sealed class DailyLoopTests
         Assert.Equal(1, PlayerPrefKeys.GetLoginRewardsDay());
         Assert.True(calendar.RewardItems[0].IsClaimed);
         Assert.True(calendar.RewardItems[1].IsNext);
+
+        // The claim fills the same tiles again: the day's tick and the next day's glow show where they stand.
+        Assert.Equal(tiles, calendar.RewardItems);
+        Assert.True(tiles[0].claimedIconImage!.SceneObject.ActiveSelf);
+        Assert.False(tiles[0].nextRewardGlow!.SceneObject.ActiveSelf);
+        Assert.True(tiles[1].nextRewardGlow!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, tiles[1].nextRewardGlow!.GetComponent<AutoAnimation>()!.CurrentTime);
 
         Later(f, TimeSpan.FromSeconds(1));
         Assert.Equal("19h 59m", f.Main.LoginRewards.MenuLabel.Text);

@@ -43,4 +43,22 @@ internal static class FrameHarness
 
     /// <summary>The machine's one-minute load average, printed beside the figures ("?" where unknown).</summary>
     public static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+    /// <summary>The repository's folder (the one holding CarrierDrop.slnx) above the bench program, or null.</summary>
+    public static string? RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "CarrierDrop.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The app's own Release build in a repository: the program players run (compiled ahead).</summary>
+    public static string AppReleaseBuild(string root) =>
+        Path.Combine(root, "src", "CarrierDrop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "carrier-drop.exe" : "carrier-drop");
 }

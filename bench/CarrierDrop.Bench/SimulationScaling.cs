@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace CarrierDrop.Bench;
 
 /// <summary>
-/// "simulate-speed scale [A-B] [RUNS] [JOBS] [ROUNDS] [--program PATH]": the built program's simulate command
-/// played with one process and with JOBS workers, in turn, ROUNDS times (the same work each time, the tables
+/// "simulate-speed scale [A-B] [RUNS] [JOBS] [ROUNDS] [--program PATH]": the built program's simulate command (by
+/// default the app's own Release build, else the copy beside the bench) played with one process and with JOBS
+/// workers, in turn, ROUNDS times (the same work each time, the tables
 /// compared). Wall clock and the CPU seconds of the command and all its workers (from the kernel's account of
 /// finished child processes) for each; the speed-up in both; what one worker adds in CPU; and a lone worker's
 /// start-up (a worker that plays one run of level A and ends). The machine's load is printed with it, since a
@@ -62,7 +63,15 @@ public static class SimulationScaling
         var runs = positional.Count > 1 ? int.Parse(positional[1], CultureInfo.InvariantCulture) : 5;
         var jobs = positional.Count > 2 ? int.Parse(positional[2], CultureInfo.InvariantCulture) : Environment.ProcessorCount;
         var rounds = positional.Count > 3 ? int.Parse(positional[3], CultureInfo.InvariantCulture) : 3;
-        program ??= Path.Combine(AppContext.BaseDirectory, "carrier-drop");
+        // The app's own build by default: the copy beside the bench is not compiled ahead, so its workers
+        // would compile the game's code themselves.
+        if (program is null)
+        {
+            var root = FrameHarness.RepositoryRoot();
+            var own = root is null ? null : FrameHarness.AppReleaseBuild(root);
+            program = own is not null && File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "carrier-drop");
+        }
+
         var ci = CultureInfo.InvariantCulture;
         Console.WriteLine($"simulate --levels {levels} --runs {runs}: one process against {jobs} workers, {rounds} round(s), {program}");
         Console.WriteLine($"{Environment.ProcessorCount} processors, load average {Load()}");

@@ -40,14 +40,14 @@ public static class StartupTimes
             return 2;
         }
 
-        root ??= RepositoryRoot();
+        root ??= FrameHarness.RepositoryRoot();
         if (root is null)
         {
             Console.Error.WriteLine("the repository (CarrierDrop.slnx) was not found above " + AppContext.BaseDirectory);
             return 1;
         }
 
-        exe ??= Path.Combine(root, "src", "CarrierDrop", "bin", "Release", "net10.0", OperatingSystem.IsWindows() ? "carrier-drop.exe" : "carrier-drop");
+        exe ??= FrameHarness.AppReleaseBuild(root);
         if (!dotnetRun && !File.Exists(exe))
         {
             Console.Error.WriteLine($"'{exe}' is not built: dotnet build -c Release src/CarrierDrop");
@@ -146,16 +146,4 @@ public static class StartupTimes
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    private static string? RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "CarrierDrop.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return null;
-    }
 }

@@ -56,24 +56,8 @@ public sealed class ScreenCover
             return false;
         }
 
-        // Bands in order from the bottom (few, and mostly in order already): each must start where the
-        // covered part so far ends.
-        for (var i = 1; i < count; i++)
-        {
-            var bottom = _bottoms[i];
-            var top = _tops[i];
-            var j = i - 1;
-            while (j >= 0 && _bottoms[j] > bottom)
-            {
-                _bottoms[j + 1] = _bottoms[j];
-                _tops[j + 1] = _tops[j];
-                j--;
-            }
-
-            _bottoms[j + 1] = bottom;
-            _tops[j + 1] = top;
-        }
-
+        // Bands in order from the bottom: each must start where the covered part so far ends.
+        Array.Sort(_bottoms, _tops, 0, count);
         var reach = 0f;
         for (var i = 0; i < count; i++)
         {
